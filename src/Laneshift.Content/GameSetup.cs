@@ -1,0 +1,34 @@
+using Laneshift.Content.Scenes;
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Content;
+
+/// <summary>What the program asks of the game world it starts.</summary>
+public sealed class GameSetupOptions
+{
+    public string? DataFolder { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Places the developer money keys in the driving scenes.</summary>
+    public bool DeveloperKeys { get; init; }
+
+    /// <summary>A car to make current before the first scene (for trying templates).</summary>
+    public int? CurrentCar { get; init; }
+}
+
+/// <summary>Builds the game's world with its scene list and loads the menu.</summary>
+public static class GameSetup
+{
+    public static World CreateWorld(GameSetupOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            DataFolder = options.DataFolder,
+            Seed = options.Seed,
+            Scenes = GameScenes.CreateCatalog(options),
+        });
+        world.Scenes.LoadNow(0);
+        return world;
+    }
+}

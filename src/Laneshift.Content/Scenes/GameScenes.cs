@@ -1,0 +1,18 @@
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Content.Scenes;
+
+/// <summary>The scene list: the menu and garage at build index 0, then one driving scene per environment.</summary>
+public static class GameScenes
+{
+    public const string Menu = "Menu";
+    public const string Highway = "Highway";
+
+    public static SceneCatalog CreateCatalog(GameSetupOptions options)
+    {
+        var catalog = new SceneCatalog();
+        catalog.Add(Menu, world => world.CreateObject("Menu"));
+        catalog.Add(Highway, world => world.CreateObject("Highway"));
+        return catalog;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Laneshift.Desktop.Host;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Laneshift: an endless highway driving game.
+
+        Usage: laneshift [options]
+
+          --data-dir DIR      keep progress, preferences and the log in DIR
+          --scene NAME        go to scene NAME after the menu's first frame
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG
+          --headless          no window: fixed 60 Hz steps, nothing drawn
+          --seed N            seed the random numbers (replayable runs)
+          --no-audio          play no sound
+          --dev               developer money keys in the driving scenes
+          --car N             make car N the current car (for trying cars)
+          --help              show this text
+
+        Controls: W/S or Up/Down hold the pedals, A/D or Left/Right tilt, H honks,
+        Space fires (tank), Escape pauses, F11 toggles fullscreen.
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool NoAudio { get; private set; }
+
+    public bool Dev { get; private set; }
+
+    public int? Car { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--no-audio":
+                    options.NoAudio = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
+                    break;
+                case "--data-dir":
+                    options.DataDir = Value(args, ref i, arg, ref error);
+                    break;
+                case "--scene":
+                    options.Scene = Value(args, ref i, arg, ref error);
+                    break;
+                case "--screenshot":
+                    options.Screenshot = Value(args, ref i, arg, ref error);
+                    break;
+                case "--frames":
+                    options.Frames = Number(args, ref i, arg, 1, ref error);
+                    break;
+                case "--seed":
+                    options.Seed = Number(args, ref i, arg, int.MinValue, ref error);
+                    break;
+                case "--car":
+                    options.Car = Number(args, ref i, arg, 0, ref error);
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static string? Value(IReadOnlyList<string> args, ref int i, string name, ref string? error)
+    {
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
+        {
+            error = $"{name} needs a value.";
+            return null;
+        }
+
+        return args[++i];
+    }
+
+    private static int? Number(IReadOnlyList<string> args, ref int i, string name, int min, ref string? error)
+    {
+        var text = Value(args, ref i, name, ref error);
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
+        {
+            error = $"{name} needs a whole number of at least {min}, not '{text}'.";
+            return null;
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,64 @@
+using Laneshift.Content;
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Desktop.Host;
+
+/// <summary>Parses the options, sets up the data folder and log, builds the world and hands it to a host.</summary>
+public static class GameProgram
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 1;
+    public const int ExitNoDisplay = 2;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine(
+                "Laneshift needs a display to open its window, and none was found ($DISPLAY and $WAYLAND_DISPLAY are unset).\n" +
+                "Run it inside a virtual display with 'xvfb-run -a dotnet run --project src/Laneshift.Desktop',\n" +
+                "or without a window with '--headless'.");
+            return ExitNoDisplay;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Ensure(dataFolder))
+        {
+            Log.AttachFile(Path.Combine(dataFolder, "laneshift.log"));
+        }
+
+        try
+        {
+            var world = GameSetup.CreateWorld(new GameSetupOptions
+            {
+                DataFolder = dataFolder,
+                Seed = options.Seed,
+                DeveloperKeys = options.Dev,
+                CurrentCar = options.Car,
+            });
+
+            return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+        }
+        finally
+        {
+            Log.DetachFile();
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

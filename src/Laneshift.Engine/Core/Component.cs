@@ -1,0 +1,131 @@
+using System.Collections;
+using Laneshift.Engine.Physics;
+
+namespace Laneshift.Engine.Core;
+
+/// <summary>
+/// The base of every scene component. The world calls the hooks: wake at creation (for a scene, every
+/// component wakes before any starts), start before the first frame, then one update per frame and one
+/// physics step per fixed step while enabled on an active object.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public World World => Object.World;
+
+    /// <summary>The world's clock.</summary>
+    public GameTime Time => Object.World.Time;
+
+    public string Name => Object.Name;
+
+    public string Tag
+    {
+        get => Object.Tag;
+        set => Object.Tag = value;
+    }
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Woken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal int Order { get; set; }
+
+    /// <summary>
+    /// A disabled component gets no frame, physics or contact calls; its public operations, routines and
+    /// delayed calls go on.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (!Woken || IsDestroyed || !Object.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                OnEnable();
+                Object.World.QueueStart(this);
+            }
+            else
+            {
+                OnDisable();
+            }
+        }
+    }
+
+    /// <summary>Enabled, woken, alive and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && Woken && !IsDestroyed && Object.ActiveInHierarchy;
+
+    protected internal virtual void OnWake()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnContactBegin(Contact contact)
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => Object.GetComponent<T>();
+
+    /// <summary>Runs <paramref name="routine"/> to its first wait now and resumes it from the frame loop.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Object.World.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle) => Object.World.Routines.Stop(handle);
+
+    public void StopAllRoutines() => Object.World.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds, under the method's own name.</summary>
+    public void CallLater(Action method, float delay) => CallLater(method.Method.Name, delay, method);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> game seconds, under <paramref name="name"/>.</summary>
+    public void CallLater(string name, float delay, Action action) => Object.World.DelayedCalls.Schedule(this, name, delay, action);
+
+    /// <summary>Cancels every pending call of this component scheduled under <paramref name="name"/>.</summary>
+    public void CancelCall(string name) => Object.World.DelayedCalls.Cancel(this, name);
+
+    public bool IsCallPending(string name) => Object.World.DelayedCalls.IsPending(this, name);
+}

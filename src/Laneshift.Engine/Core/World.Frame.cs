@@ -1,0 +1,338 @@
+namespace Laneshift.Engine.Core;
+
+public sealed partial class World
+{
+    /// <summary>The longest real frame the loop accepts; a longer stall (a debugger, a slow load) is cut to this.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Physics steps one frame may run before the rest of the backlog is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 12;
+
+    // Accumulated time may sit a hair below a whole step after float rounding (0.3 × 0.02 against 0.006).
+    private const double StepTolerance = 1e-6;
+
+    private readonly FrameLists frameLists = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<TimedDestroy> destroyLater = new();
+    private readonly List<Component> callSnapshot = new();
+    private double physicsAccumulator;
+    private bool objectsDirty;
+
+    /// <summary>
+    /// Runs one frame: a pending scene load, starts, the physics steps that the scaled time allows, input,
+    /// updates, routines, delayed calls, tweens and effects, then the destructions asked for.
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        InFrame = true;
+        try
+        {
+            RunFrameStages(realDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrameStages(float realDelta)
+    {
+        realDelta = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxFrameDelta) : 0f;
+        Time.RealDeltaTime = realDelta;
+        Time.RealNow += realDelta;
+
+        Scenes.PerformPendingLoad();
+
+        var delta = realDelta * Time.TimeScale;
+        Time.DeltaTime = delta;
+        Time.Now += delta;
+
+        RunStarts();
+        RunPhysicsSteps(delta);
+
+        Time.DeltaTime = delta;
+        foreach (var system in systems)
+        {
+            Guard(system, static s => s.OnBeforeUpdate());
+        }
+
+        RunStarts();
+        RunUpdates();
+        Routines.ResumeDue();
+        DelayedCalls.RunDue();
+        foreach (var system in systems)
+        {
+            system.OnAfterUpdate(delta);
+        }
+
+        ProcessDestroys();
+        Time.FrameCount++;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDelta"/> seconds each (tests and the headless host).</summary>
+    public void RunFrames(int frames, float realDelta = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            RunFrame(realDelta);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="realSeconds"/> of real time have passed.</summary>
+    public void RunFor(float realSeconds, float realDelta = 1f / 60f)
+    {
+        var frames = (int)Math.Ceiling((realSeconds / realDelta) - 1e-4);
+        RunFrames(frames, realDelta);
+    }
+
+    private void RunStarts()
+    {
+        // A start may queue more starts (it can instantiate); they run in this same pass.
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var component = startQueue[i];
+            component.StartQueued = false;
+            if (component.Started || !component.IsActiveAndEnabled || component.Object.IsDestroyPending)
+            {
+                continue;
+            }
+
+            component.Started = true;
+            Guard(component, static c => c.OnStart());
+        }
+
+        startQueue.Clear();
+    }
+
+    private void RunPhysicsSteps(float delta)
+    {
+        physicsAccumulator += delta;
+        var passes = 0;
+        while (physicsAccumulator + StepTolerance >= Time.PhysicsStep)
+        {
+            if (passes++ == MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
+
+            var step = Time.PhysicsStep;
+            Time.InPhysicsStep = true;
+            Time.DeltaTime = step;
+            CallEach(frameLists.PhysicsSteppers, static c => c.OnPhysicsStep());
+            foreach (var system in systems)
+            {
+                system.OnPhysicsStep(step);
+            }
+
+            Time.InPhysicsStep = false;
+            physicsAccumulator -= step;
+            if (physicsAccumulator < 0)
+            {
+                physicsAccumulator = 0;
+            }
+        }
+    }
+
+    private void RunUpdates() => CallEach(frameLists.Updaters, static c => c.OnUpdate());
+
+    private void CallEach(List<Component> list, Action<Component> call)
+    {
+        callSnapshot.Clear();
+        callSnapshot.AddRange(list);
+        foreach (var component in callSnapshot)
+        {
+            if (component.Started && component.IsActiveAndEnabled && !component.Object.IsDestroyPending)
+            {
+                Guard(component, call);
+            }
+        }
+
+        callSnapshot.Clear();
+    }
+
+    /// <summary>
+    /// A fault in one component's callback is logged and the frame goes on, as a player would want;
+    /// <see cref="ComponentFaults"/> lets tests see that none happened.
+    /// </summary>
+    internal void Guard<T>(T target, Action<T> call)
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            ComponentFaults++;
+            Log.Error($"{target?.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            if (RethrowComponentFaults)
+            {
+                throw;
+            }
+        }
+    }
+
+    /// <summary>How many component callbacks have thrown since the world began.</summary>
+    public int ComponentFaults { get; private set; }
+
+    /// <summary>When set (tests), a throwing callback propagates out of <see cref="RunFrame"/>.</summary>
+    public bool RethrowComponentFaults { get; set; }
+
+    private void ProcessDestroys()
+    {
+        for (var i = destroyLater.Count - 1; i >= 0; i--)
+        {
+            var timed = destroyLater[i];
+            if (timed.Due > Time.Now)
+            {
+                continue;
+            }
+
+            destroyLater.RemoveAt(i);
+            if (timed.Component is { } component)
+            {
+                Destroy(component);
+            }
+            else
+            {
+                Destroy(timed.Object);
+            }
+        }
+
+        if (componentDestroyQueue.Count > 0)
+        {
+            foreach (var component in componentDestroyQueue.ToArray())
+            {
+                DestroyComponentNow(component);
+            }
+
+            componentDestroyQueue.Clear();
+        }
+
+        if (destroyQueue.Count > 0)
+        {
+            // A destroy callback may ask for more destructions; they take effect in this same pass.
+            for (var i = 0; i < destroyQueue.Count; i++)
+            {
+                DestroyNow(destroyQueue[i]);
+            }
+
+            destroyQueue.Clear();
+        }
+
+        if (objectsDirty)
+        {
+            objects.RemoveAll(static o => o.IsDestroyed);
+            components.RemoveAll(static c => c.IsDestroyed);
+            frameLists.Compact();
+            destroyLater.RemoveAll(static t => t.Object.IsDestroyed);
+            objectsDirty = false;
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = obj.ActiveInHierarchy;
+        obj.Transform.DetachFromParentForDestroy();
+        TearDown(obj, wasActive);
+        objectsDirty = true;
+    }
+
+    private void TearDown(SceneObject obj, bool active)
+    {
+        active &= obj.ActiveSelf;
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            TearDown(children[i].Object, active);
+        }
+
+        foreach (var component in obj.Components)
+        {
+            EndComponent(component, active);
+        }
+
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = true;
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        EndComponent(component, component.Object.ActiveInHierarchy);
+        component.Object.RemoveComponent(component);
+        objectsDirty = true;
+    }
+
+    private void EndComponent(Component component, bool active)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component.Woken && active && component.Enabled)
+        {
+            Guard(component, static c => c.OnDisable());
+        }
+
+        if (component.Woken)
+        {
+            Guard(component, static c => c.OnDestroy());
+        }
+
+        component.IsDestroyed = true;
+        Routines.StopAll(component);
+        DelayedCalls.CancelAll(component);
+    }
+
+    private static void MarkDestroyPending(SceneObject obj)
+    {
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDestroyPending(child.Object);
+        }
+    }
+
+    /// <summary>Destroys every object not kept across loads, at once (a scene load).</summary>
+    internal void UnloadScene()
+    {
+        var roots = new List<SceneObject>();
+        foreach (var obj in objects)
+        {
+            if (obj.Transform.Parent is null && !obj.KeepsAcrossLoads && !obj.IsDestroyed)
+            {
+                roots.Add(obj);
+            }
+        }
+
+        foreach (var root in roots)
+        {
+            DestroyNow(root);
+        }
+
+        destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        ProcessDestroys();
+        physicsAccumulator = 0;
+        foreach (var system in systems)
+        {
+            system.OnSceneUnloaded();
+        }
+    }
+
+    private readonly record struct TimedDestroy(SceneObject Object, double Due, Component? Component);
+}

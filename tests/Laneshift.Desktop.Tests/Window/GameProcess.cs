@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Laneshift.Desktop.Tests.Window;
+
+/// <summary>
+/// Starts the game as a child process (never a window inside the test process, where a native crash would
+/// end the whole run): on the test's display when there is one, else inside xvfb-run.
+/// </summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Why a window cannot be had here, or null when it can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (HasDisplay())
+        {
+            return null;
+        }
+
+        return FindOnPath("xvfb-run") is null
+            ? "No X display and no xvfb-run on this machine (install xvfb and xauth)."
+            : null;
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] arguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "laneshift.dll");
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        if (HasDisplay())
+        {
+            start.FileName = "dotnet";
+        }
+        else
+        {
+            start.FileName = FindOnPath("xvfb-run")!;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1920x1080x24");
+            start.ArgumentList.Add("dotnet");
+        }
+
+        start.ArgumentList.Add(game);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game ran longer than {timeout}.");
+        }
+
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Runs the game without any display variables, as on a machine with no screen.</summary>
+    public static Result RunWithoutDisplay(params string[] arguments)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "laneshift.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        process.WaitForExit(60_000);
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

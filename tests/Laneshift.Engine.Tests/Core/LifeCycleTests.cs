@@ -1,0 +1,189 @@
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Engine.Tests.Core;
+
+public class LifeCycleTests
+{
+    [Fact]
+    public void Every_component_of_a_scene_wakes_before_any_starts()
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.Create(w =>
+        {
+            w.CreateObject("a").AddComponent(new Probe { Journal = journal, Label = "a" });
+            w.CreateObject("b").AddComponent(new Probe { Journal = journal, Label = "b" });
+        });
+
+        world.RunFrame(1f / 60f);
+
+        Assert.Equal(new[] { "a.Wake", "a.Enable", "b.Wake", "b.Enable", "a.Start", "b.Start" }, journal.Take(6));
+    }
+
+    [Fact]
+    public void An_instance_wakes_inside_instantiate_and_starts_before_its_first_update()
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.Create();
+        var template = new ObjectTemplate("Car", root => root.AddComponent(new Probe { Journal = journal, Label = "car" }));
+
+        var car = world.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(new[] { "car.Wake", "car.Enable" }, journal);
+        Assert.Equal("Car", car.Name);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), car.Transform.Position);
+
+        world.RunFrame(1f / 60f);
+        Assert.Equal("car.Start", journal[2]);
+        Assert.Equal("car.Update", journal.Last());
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_on_its_first_activation()
+    {
+        var journal = new List<string>();
+        SceneObject? hidden = null;
+        var world = TestWorlds.Create(w =>
+        {
+            hidden = w.CreateObject("hidden");
+            hidden.AddComponent(new Probe { Journal = journal, Label = "h" });
+            hidden.SetActive(false);
+        });
+        world.RunFrames(3);
+        Assert.Empty(journal);
+
+        hidden!.SetActive(true);
+        Assert.Equal(new[] { "h.Wake", "h.Enable" }, journal);
+        world.RunFrame(1f / 60f);
+        Assert.Contains("h.Start", journal);
+
+        hidden.SetActive(false);
+        Assert.Equal("h.Disable", journal.Last());
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_calls_but_its_operations_routines_and_delayed_calls_work()
+    {
+        var journal = new List<string>();
+        Probe? probe = null;
+        var world = TestWorlds.Create(w => probe = w.CreateObject("p").AddComponent(new Probe { Journal = journal }));
+        world.RunFrame(0.02f);
+        probe!.Enabled = false;
+        var ran = false;
+        probe.CallLater("Later", 0.05f, () => ran = true);
+        var resumed = 0;
+        probe.StartRoutine(Counting());
+        var updates = probe.Updates;
+        var steps = probe.PhysicsSteps;
+
+        world.RunFrames(10, 0.02f);
+        probe.PublicOperation();
+
+        Assert.Equal(updates, probe.Updates);
+        Assert.Equal(steps, probe.PhysicsSteps);
+        Assert.True(ran);
+        Assert.True(resumed >= 5);
+        Assert.Equal("probe.Operation", journal.Last());
+
+        IEnumerator<object?> Counting()
+        {
+            while (true)
+            {
+                resumed++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void Destruction_takes_effect_at_the_end_of_the_frame()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        var world = TestWorlds.Create(w =>
+        {
+            parent = w.CreateObject("parent");
+            parent.AddComponent(new Probe { Journal = journal, Label = "parent" });
+            w.CreateObject("child", parent.Transform).AddComponent(new Probe { Journal = journal, Label = "child" });
+        });
+        world.RunFrame(0.02f);
+        var child = parent!.Transform.GetChild(0).Object;
+
+        world.Destroy(parent);
+        Assert.True(parent.IsAlive());
+        Assert.Same(parent, world.FindFirst<Probe>()!.Object);
+
+        world.RunFrame(0.02f);
+        Assert.False(parent.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.Null(world.FindFirst<Probe>());
+        Assert.Contains("child.Destroy", journal);
+        Assert.DoesNotContain(world.Objects, o => o == parent || o == child);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_counts_game_time()
+    {
+        SceneObject? target = null;
+        var world = TestWorlds.Create(w => target = w.CreateObject("t"));
+        world.Destroy(target, 1f);
+
+        world.RunFor(0.9f);
+        Assert.True(target.IsAlive());
+        world.Time.TimeScale = 0f;
+        world.RunFor(2f);
+        Assert.True(target.IsAlive());
+        world.Time.TimeScale = 1f;
+        world.RunFor(0.2f);
+        Assert.False(target.IsAlive());
+    }
+
+    [Fact]
+    public void A_copy_that_destroys_itself_in_wake_never_starts_nor_updates()
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.Create(w =>
+            w.CreateObject("dup").AddComponent(new Probe
+            {
+                Journal = journal,
+                OnWakeDo = p => p.World.Destroy(p.Object),
+            }));
+
+        world.RunFrames(2);
+
+        Assert.DoesNotContain("probe.Start", journal);
+        Assert.DoesNotContain("probe.Update", journal);
+    }
+
+    [Fact]
+    public void Physics_steps_follow_the_accumulated_scaled_time()
+    {
+        Probe? probe = null;
+        var world = TestWorlds.Create(w => probe = w.CreateObject("p").AddComponent(new Probe()));
+
+        world.RunFor(1f);
+        Assert.Equal(50, probe!.PhysicsSteps);
+
+        world.Time.TimeScale = 0f;
+        world.RunFor(1f);
+        Assert.Equal(50, probe.PhysicsSteps);
+    }
+
+    [Fact]
+    public void Slow_motion_keeps_one_physics_step_per_fiftieth_of_a_real_second()
+    {
+        Probe? probe = null;
+        var world = TestWorlds.Create(w => probe = w.CreateObject("p").AddComponent(new Probe()));
+        world.RunFrame(0.02f);
+        var before = probe!.PhysicsSteps;
+        world.Time.TimeScale = 0.3f;
+        world.Time.PhysicsStep = 0.3f * 0.02f;
+
+        for (var i = 0; i < 150; i++)
+        {
+            var stepsBefore = probe.PhysicsSteps;
+            world.RunFrame(0.02f);
+            Assert.Equal(1, probe.PhysicsSteps - stepsBefore);
+        }
+
+        Assert.Equal(before + 150, probe.PhysicsSteps);
+    }
+}
