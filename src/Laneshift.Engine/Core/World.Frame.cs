@@ -47,7 +47,8 @@ public sealed partial class World
 
         Scenes.PerformPendingLoad();
 
-        var delta = realDelta * Time.TimeScale;
+        // An open full-screen ad holds the game clock, as a game sent to the background would stop.
+        var delta = GameClockHeld ? 0f : realDelta * Time.TimeScale;
         Time.DeltaTime = delta;
         Time.Now += delta;
 

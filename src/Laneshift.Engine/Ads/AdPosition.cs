@@ -1,0 +1,8 @@
+namespace Laneshift.Engine.Ads;
+
+/// <summary>Where on the screen a banner sits, centred horizontally.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}
