@@ -1,0 +1,136 @@
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Game.Tests.Support;
+
+/// <summary>
+/// A headless world for one scene test: a fresh temporary data folder (or none), a seeded random service,
+/// a scene list that the test fills, and a teardown that destroys every object, survivors included, so
+/// no static single instance outlives the test. Use with <c>using var scene = new SceneFixture();</c>
+/// inside a <c>[Collection(SceneCollection.Name)]</c> class.
+/// </summary>
+public sealed class SceneFixture : IDisposable
+{
+    private readonly SceneCatalog catalog = new();
+    private readonly int seed;
+    private World? world;
+
+    private readonly string? tempRoot;
+
+    /// <param name="withDataFolder">False gives a world that keeps nothing on disk.</param>
+    /// <param name="seed">The random service's seed.</param>
+    /// <param name="dataSubfolder">
+    /// When given, the world's data folder is this path inside the fresh temporary folder, and is not
+    /// created (for tests of a missing or unusable data folder).
+    /// </param>
+    public SceneFixture(bool withDataFolder = true, int seed = 1, string? dataSubfolder = null)
+    {
+        this.seed = seed;
+        if (withDataFolder)
+        {
+            tempRoot = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(tempRoot);
+            DataFolder = dataSubfolder is null ? tempRoot : Path.Combine(tempRoot, dataSubfolder);
+        }
+    }
+
+    /// <summary>The world's data folder, or null when the world keeps nothing on disk.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The fresh temporary folder that holds the data folder (removed at the end), or null.</summary>
+    public string? TempRoot => tempRoot;
+
+    /// <summary>The world, once <see cref="Start"/> has run.</summary>
+    public World World => world ?? throw new InvalidOperationException("Call Start before using the world.");
+
+    /// <summary>A path inside the data folder (to prepare or inspect files).</summary>
+    public string DataPath(string fileName) =>
+        Path.Combine(DataFolder ?? throw new InvalidOperationException("This fixture has no data folder."), fileName);
+
+    /// <summary>Adds a scene to the list; the first added is build index 0, which <see cref="Start"/> loads.</summary>
+    public SceneFixture AddScene(string name, Action<World> build)
+    {
+        if (world is not null)
+        {
+            throw new InvalidOperationException("Add scenes before Start.");
+        }
+
+        catalog.Add(name, build);
+        return this;
+    }
+
+    /// <summary>
+    /// Creates the world and loads build index 0 at once (its components wake, none has started yet);
+    /// <paramref name="firstScene"/>, when given, is added first as the scene "Test".
+    /// </summary>
+    public World Start(Action<World>? firstScene = null)
+    {
+        if (world is not null)
+        {
+            throw new InvalidOperationException("The fixture has started already.");
+        }
+
+        if (firstScene is not null)
+        {
+            var earlier = catalog.Scenes.ToArray();
+            var ordered = new SceneCatalog();
+            ordered.Add("Test", firstScene);
+            foreach (var scene in earlier)
+            {
+                ordered.Add(scene.Name, scene.Build);
+            }
+
+            world = Create(ordered);
+        }
+        else
+        {
+            world = Create(catalog);
+        }
+
+        if (world.Scenes.Catalog.Count > 0)
+        {
+            world.Scenes.LoadNow(0);
+        }
+
+        return world;
+    }
+
+    public void Dispose()
+    {
+        if (world is not null)
+        {
+            var roots = new List<SceneObject>();
+            foreach (var obj in world.Objects)
+            {
+                if (obj.Transform.Parent is null)
+                {
+                    roots.Add(obj);
+                }
+            }
+
+            foreach (var root in roots)
+            {
+                world.Destroy(root);
+            }
+
+            // Destroyed-pending objects get no calls in this frame; it only carries out the destructions.
+            world.RethrowComponentFaults = false;
+            world.RunFrame(0f);
+            world = null;
+        }
+
+        if (tempRoot is not null)
+        {
+            try
+            {
+                Directory.Delete(tempRoot, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover temp folder harms nothing.
+            }
+        }
+    }
+
+    private World Create(SceneCatalog scenes) =>
+        new(new WorldOptions { DataFolder = DataFolder, Seed = seed, Scenes = scenes }) { RethrowComponentFaults = true };
+}
