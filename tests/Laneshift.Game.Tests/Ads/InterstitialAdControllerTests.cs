@@ -1,9 +1,10 @@
 using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Ads;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public class InterstitialAdControllerTests
 {
     [Fact]

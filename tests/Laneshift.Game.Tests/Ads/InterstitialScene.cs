@@ -1,44 +1,45 @@
 using Laneshift.Engine.Core;
 using Laneshift.Game.Ads;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Ads;
 
-/// <summary>The smallest driving scene with an interstitial controller; torn down (every object destroyed) on dispose.</summary>
+/// <summary>The smallest driving scene with an interstitial controller, on the shared scene fixture.</summary>
 internal sealed class InterstitialScene : IDisposable
 {
     public const float Frame = 1f / 60f;
     public const float Latency = 0.2f;
 
-    private InterstitialScene(World world, InterstitialAdController controller, LogCapture log)
+    private readonly SceneFixture fixture;
+
+    private InterstitialScene(SceneFixture fixture, InterstitialAdController controller, LogCapture log)
     {
-        World = world;
+        this.fixture = fixture;
         Controller = controller;
         Log = log;
     }
 
-    public World World { get; }
+    public World World => fixture.World;
 
     public InterstitialAdController Controller { get; }
 
     public LogCapture Log { get; }
 
-    /// <summary>The log's texts from <paramref name="from"/> on.</summary>
-    public IEnumerable<string> TextsFrom(int from) => Log.Texts.Skip(from);
-
+    /// <summary>Builds the scene; <paramref name="beforeStart"/> may script the network before the controller's first load.</summary>
     public static InterstitialScene Create(Action<World>? beforeStart = null)
     {
-        Engine.Core.Log.EchoToConsole = false;
         InterstitialAdController? controller = null;
-        var catalog = new SceneCatalog();
-        catalog.Add("Drive", w => controller = w.CreateObject("Ads").AddComponent(new InterstitialAdController()));
-        catalog.Add("Empty", static _ => { });
-        var world = new World(new WorldOptions { Seed = 1, Scenes = catalog }) { RethrowComponentFaults = true };
+        var fixture = new SceneFixture(withDataFolder: false);
+        fixture.AddScene("Drive", w => controller = w.CreateObject("Ads").AddComponent(new InterstitialAdController()));
+        fixture.AddScene("Empty", static _ => { });
+        var world = fixture.Start();
         world.Ads.LoadLatency = Latency;
         beforeStart?.Invoke(world);
-        var log = Engine.Core.Log.Capture();
-        world.Scenes.LoadNow("Drive");
-        return new InterstitialScene(world, controller!, log);
+        return new InterstitialScene(fixture, controller!, Engine.Core.Log.Capture());
     }
+
+    /// <summary>The log's texts from line <paramref name="from"/> on.</summary>
+    public IEnumerable<string> TextsFrom(int from) => Log.Texts.Skip(from);
 
     /// <summary>Steps frames until the loads asked for so far have answered.</summary>
     public void AwaitLoads() => World.RunFor(Latency + 0.05f, Frame);
@@ -46,7 +47,7 @@ internal sealed class InterstitialScene : IDisposable
     public void Dispose()
     {
         World.Ads.Reset();
-        World.Scenes.LoadNow("Empty");
+        fixture.Dispose();
         Log.Dispose();
     }
 }
