@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Core;
 using Raylib_cs;
 
@@ -53,6 +54,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(135, 190, 235, 255));
                 Raylib.DrawText($"Laneshift - {world.Scenes.ActiveSceneName}", 40, 40, 40, Color.White);
+                AdCardOverlay.Frame(world);
                 if (last && options.Screenshot is { } file)
                 {
                     Rlgl.DrawRenderBatchActive();
