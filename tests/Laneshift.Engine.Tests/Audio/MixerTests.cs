@@ -1,0 +1,81 @@
+using Laneshift.Engine.Audio;
+using Laneshift.Engine.Tests.Core;
+
+namespace Laneshift.Engine.Tests.Audio;
+
+public class MixerTests
+{
+    [Theory]
+    [InlineData(1f, 16000, 0.5)]
+    [InlineData(2f, 8000, 2.0)]
+    [InlineData(0.8f, 8000, 0.8)]
+    public void The_mix_resamples_each_clip_by_its_rate_and_pitch(float pitch, int outputRate, double clipFramesPerOutputFrame)
+    {
+        AudioSource? source = null;
+        var world = TestWorlds.Create(w => source = w.CreateObject("speaker").AddComponent<AudioSource>());
+        world.Audio.HasOutput = true;
+        world.RunFrame(0.01f);
+        source!.Clip = Clips.Ramp(4000);
+        source.Pitch = pitch;
+        source.Play();
+        var buffer = new float[200];
+
+        world.Audio.Mix(buffer, outputRate);
+
+        var voice = Assert.Single(world.Audio.Voices);
+        Assert.Equal(100 * clipFramesPerOutputFrame, voice.Position, 6);
+        Assert.Equal(buffer[0], buffer[1]);
+        Assert.Equal((float)(10 * clipFramesPerOutputFrame / 4000), buffer[20], 5);
+    }
+
+    [Fact]
+    public void With_a_device_attached_only_the_mix_moves_the_voices_on()
+    {
+        AudioSource? source = null;
+        var world = TestWorlds.Create(w => source = w.CreateObject("speaker").AddComponent<AudioSource>());
+        world.Audio.HasOutput = true;
+        world.RunFrame(0.01f);
+        source!.Clip = Clips.Constant(0.1f);
+        source.Play();
+
+        world.RunFor(1f);
+        Assert.True(source.IsPlaying);
+
+        world.Audio.Mix(new float[2 * 900], Clips.Rate);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Loud_sums_are_bent_under_full_scale_and_quiet_ones_pass_unchanged()
+    {
+        AudioSource? source = null;
+        var world = TestWorlds.Create(w => source = w.CreateObject("speaker").AddComponent<AudioSource>());
+        world.RunFrame(0.01f);
+        var loud = Clips.Constant(1f, 0.9f);
+        source!.PlayOneShot(loud);
+        source.PlayOneShot(loud);
+        var buffer = new float[8];
+
+        world.Audio.Mix(buffer, Clips.Rate);
+
+        Assert.All(buffer, s => Assert.InRange(s, 0.9f, 1f));
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_in_the_mix()
+    {
+        AudioSource? source = null;
+        var world = TestWorlds.Create(w => source = w.CreateObject("speaker").AddComponent<AudioSource>());
+        world.RunFrame(0.01f);
+        source!.Clip = Clips.Ramp(10);
+        source.Loop = true;
+        source.Play();
+        var buffer = new float[2 * 25];
+
+        world.Audio.Mix(buffer, Clips.Rate);
+
+        Assert.Equal(0.5f, buffer[2 * 15], 5);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(5.0, world.Audio.Voices[0].Position, 6);
+    }
+}
