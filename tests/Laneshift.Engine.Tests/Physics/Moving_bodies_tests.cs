@@ -1,0 +1,98 @@
+using System.Numerics;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+
+namespace Laneshift.Engine.Tests.Physics;
+
+public sealed class Moving_bodies_tests
+{
+    /// <summary>Drives its body forward each physics step by move requests, the way the cars are driven.</summary>
+    private sealed class Driver : Component
+    {
+        public float Speed { get; set; } = 10f;
+
+        public float? ReportedXAfterRequest { get; private set; }
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            body.MovePosition(body.Position + new Vector3(0.01f, 0f, Speed * Time.DeltaTime));
+            ReportedXAfterRequest = body.Position.X;
+        }
+    }
+
+    [Fact]
+    public void A_moved_body_reaches_the_target_and_reports_the_speed_of_the_move()
+    {
+        var world = PhysicsScene.Create();
+        var body = world.Body("Car", new Vector3(0f, 1f, 0f), gravity: false);
+        var driver = body.Object.AddComponent<Driver>();
+
+        world.Steps(50);
+
+        Assert.Equal(10f, body.Velocity.Z, 2);
+        Assert.Equal(10f, body.Position.Z, 1);
+        Assert.Equal(body.Position, body.Transform.Position);
+        // Right after the request the body reports the requested position.
+        Assert.Equal(body.Position.X, driver.ReportedXAfterRequest!.Value, 4);
+
+        // Without its driver it keeps the velocity of the last move.
+        driver.Enabled = false;
+        world.Steps(10);
+        Assert.Equal(10f, body.Velocity.Z, 1);
+    }
+
+    [Fact]
+    public void A_moved_body_is_stopped_by_a_wall_it_drives_into()
+    {
+        var world = PhysicsScene.Create();
+        world.Floor();
+        world.StaticBox("Wall", new Vector3(0f, 1f, 6f), new Vector3(10f, 2f, 1f));
+        var body = world.Body("Car", new Vector3(0f, 0.5f, 0f));
+        body.Object.AddComponent<Driver>().Speed = 8f;
+
+        world.Steps(100);
+
+        // The wall's near face is at z = 5.5 and the box's half length is 0.5.
+        Assert.InRange(body.Position.Z, 4.8f, 5.05f);
+    }
+
+    [Fact]
+    public void Setting_the_position_teleports_body_and_transform()
+    {
+        var world = PhysicsScene.Create();
+        var body = world.Body("Box", Vector3.Zero, gravity: false);
+        body.Interpolate = true;
+        world.Steps(2);
+
+        body.Position = new Vector3(3f, 4f, 5f);
+        Assert.Equal(new Vector3(3f, 4f, 5f), body.Transform.Position);
+
+        // Moving the transform moves the body at the next step.
+        body.Transform.Position = new Vector3(-1f, 0f, 0f);
+        world.Steps(1);
+        Assert.Equal(-1f, body.Position.X, 4);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), body.InterpolatedPosition(0f));
+    }
+
+    [Fact]
+    public void Interpolated_poses_lie_between_the_last_two_steps()
+    {
+        var world = PhysicsScene.Create();
+        var body = world.Body("Box", Vector3.Zero, gravity: false);
+        body.Interpolate = true;
+        body.Velocity = new Vector3(0f, 0f, 5f);
+
+        world.RunFrames(3, 0.03f);
+
+        var before = body.PreviousPosition.Z;
+        var after = body.Position.Z;
+        Assert.Equal(0.1f, after - before, 3);
+        var alpha = world.Physics.InterpolationAlpha;
+        Assert.InRange(alpha, 0.01f, 0.99f);
+        Assert.Equal(before + (alpha * (after - before)), body.InterpolatedPosition(alpha).Z, 4);
+
+        body.Interpolate = false;
+        Assert.Equal(after, body.InterpolatedPosition(alpha).Z);
+    }
+}
