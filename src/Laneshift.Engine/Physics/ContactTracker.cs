@@ -1,27 +1,28 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Laneshift.Engine.Core;
+using JitterWorld = Jitter2.World;
 
 namespace Laneshift.Engine.Physics;
 
 /// <summary>
-/// Sees every collision the simulation finds: drops those that involve a trigger, notes which collider
-/// pairs touch in this step, and after the step tells both sides of each pair that was not touching before.
+/// Drops every collision that involves a trigger, and after each step tells both sides of each collider
+/// pair that began touching.
 /// </summary>
 internal sealed class ContactTracker : INarrowPhaseFilter
 {
     private const int MaxPoints = 4;
 
-    // Resting bodies sink a hair into what holds them; anything apart by more than this is not touching.
-    private const float TouchTolerance = 0.01f;
-
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<PairKey, int> touchingIndex = new();
-    private readonly List<Touch> touching = new();
-    private HashSet<PairKey> previous = new();
-    private HashSet<PairKey> current = new();
+    // A pair stays in touch while its boxes, grown by this much, still overlap: a resting body that lifts
+    // a hair for a step or two has not left and come back.
+    private const float KeepMargin = 0.05f;
+
+    private Dictionary<PairKey, (Collider A, Collider B)> previous = new();
+    private Dictionary<PairKey, (Collider A, Collider B)> current = new();
     private readonly List<Touch> began = new();
     private readonly List<Component> receivers = new();
     private readonly Action<Component> deliver;
@@ -37,65 +38,57 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         previous.Clear();
         current.Clear();
-        touching.Clear();
-        touchingIndex.Clear();
         began.Clear();
     }
 
-    public void BeginStep()
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        !physics.TryGetCollider(shapeA, out var a) || !physics.TryGetCollider(shapeB, out var b) || (!a.IsTrigger && !b.IsTrigger);
+
+    /// <summary>
+    /// Reads the simulation's contact pairs after a step. A pair begins when the solver first pushes its two
+    /// colliders apart (a predicted contact that never closes is no contact); it lasts while the pair is kept.
+    /// </summary>
+    public void EndStep(JitterWorld world)
     {
-        touching.Clear();
-        touchingIndex.Clear();
+        began.Clear();
         current.Clear();
-    }
-
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (!physics.TryGetCollider(shapeA, out var a) || !physics.TryGetCollider(shapeB, out var b))
+        foreach (ref var data in world.RawData.Contacts)
         {
-            return true;
-        }
-
-        if (a.IsTrigger || b.IsTrigger)
-        {
-            return false;
-        }
-
-        if (penetration < -TouchTolerance)
-        {
-            return true;
-        }
-
-        var key = a.Order < b.Order ? new PairKey(a.Order, b.Order) : new PairKey(b.Order, a.Order);
-        var point = ((pointA + pointB) * 0.5f).ToNumerics();
-        if (touchingIndex.TryGetValue(key, out var index))
-        {
-            var touch = touching[index];
-            touch.Add(point);
-            touching[index] = touch;
-        }
-        else
-        {
-            touchingIndex[key] = touching.Count;
-            var first = a.Order < b.Order ? a : b;
-            var second = a.Order < b.Order ? b : a;
-            var touch = new Touch(key, first, second);
-            touch.Add(point);
-            touching.Add(touch);
-            current.Add(key);
-        }
-
-        return true;
-    }
-
-    public void EndStep()
-    {
-        began.Clear();
-        foreach (var touch in touching)
-        {
-            if (!previous.Contains(touch.Key))
+            if (!physics.TryGetCollider(data.Key.Key1, out var a) || !physics.TryGetCollider(data.Key.Key2, out var b))
             {
+                continue;
+            }
+
+            var key = a.Order < b.Order ? new PairKey(a.Order, b.Order) : new PairKey(b.Order, a.Order);
+            if ((data.UsageMask & 0xFFu) == 0 || current.ContainsKey(key))
+            {
+                continue;
+            }
+
+            if (previous.ContainsKey(key))
+            {
+                current[key] = a.Order < b.Order ? (a, b) : (b, a);
+                continue;
+            }
+
+            var touch = a.Order < b.Order ? new Touch(key, a, b) : new Touch(key, b, a);
+            var origin = data.Body1.Data.Position;
+            AddIfPushing(ref touch, data.UsageMask, 0, data.Contact0, origin);
+            AddIfPushing(ref touch, data.UsageMask, 1, data.Contact1, origin);
+            AddIfPushing(ref touch, data.UsageMask, 2, data.Contact2, origin);
+            AddIfPushing(ref touch, data.UsageMask, 3, data.Contact3, origin);
+            if (touch.Count > 0)
+            {
+                current[key] = (touch.A, touch.B);
                 began.Add(touch);
+            }
+        }
+
+        foreach (var (key, pair) in previous)
+        {
+            if (!current.ContainsKey(key) && StillClose(pair.A, pair.B))
+            {
+                current[key] = pair;
             }
         }
 
@@ -104,6 +97,28 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (began.Count > 1)
         {
             began.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        }
+    }
+
+    private static bool StillClose(Collider a, Collider b)
+    {
+        if (a.Shape is null || b.Shape is null || a.IsTrigger || b.IsTrigger)
+        {
+            return false;
+        }
+
+        a.GetWorldBox(out var ca, out var ra, out var ha);
+        b.GetWorldBox(out var cb, out var rb, out var hb);
+        var margin = new Vector3(KeepMargin);
+        return BoxOverlap.Intersects(ca, ra, ha + margin, cb, rb, hb + margin);
+    }
+
+    private static void AddIfPushing(ref Touch touch, uint usage, int slot, in ContactData.Contact contact, JVector origin)
+    {
+        var used = (usage & ((1u << slot) | (1u << (slot + 4)))) != 0;
+        if (used && contact.Impulse > 0f)
+        {
+            touch.Add((origin + contact.RelativePosition1).ToNumerics());
         }
     }
 
@@ -194,6 +209,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Collider A { get; }
 
         public Collider B { get; }
+
+        public readonly int Count => count;
 
         public void Add(Vector3 point)
         {

@@ -184,7 +184,6 @@ public sealed partial class PhysicsWorld : WorldSystem
             wheel.ApplySuspension(step);
         }
 
-        contacts.BeginStep();
         sim.Step(step, false);
         foreach (var body in bodies)
         {
@@ -196,7 +195,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             wheel.AfterStep();
         }
 
-        contacts.EndStep();
+        contacts.EndStep(sim);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         contacts.Dispatch();
     }
@@ -361,6 +360,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     }
 
     internal bool TryGetCollider(Shape shape, out Collider collider) => shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => shapeOwners.TryGetValue(shapeId, out collider!);
 
     /// <summary>A ray for a wheel: the first solid collider that is not part of <paramref name="ignored"/>.</summary>
     internal bool WheelRay(Vector3 origin, Vector3 direction, float length, RigidBody? ignored, out Vector3 point, out float distance, out Vector3 normal)

@@ -45,18 +45,16 @@ internal static class PhysicsScene
     }
 }
 
-/// <summary>Writes each contact it hears into a shared journal as "label>other".</summary>
+/// <summary>Writes each contact it hears into a shared journal as "name>other" (its object's name).</summary>
 internal sealed class ContactProbe : Component
 {
     public List<string> Journal { get; set; } = new();
 
     public List<Contact> Heard { get; } = new();
 
-    public string Label { get; set; } = "probe";
-
     protected internal override void OnContactBegin(Contact contact)
     {
         Heard.Add(contact);
-        Journal.Add($"{Label}>{contact.OtherObject.Name}");
+        Journal.Add($"{Name}>{contact.OtherObject.Name}");
     }
 }
