@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Engine.Tweening;
 
@@ -14,6 +15,8 @@ internal static class Blend
         static (a, b, t) => (int)Math.Round(a + ((double)(b - a) * t), MidpointRounding.AwayFromZero);
 
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector = static (a, b, t) => a + ((b - a) * t);
+
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Rendering.Color.LerpUnclamped(a, b, t);
 
     public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation =
         static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t));

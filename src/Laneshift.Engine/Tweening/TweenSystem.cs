@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Engine.Tweening;
 
@@ -59,6 +60,30 @@ public sealed class TweenSystem : WorldSystem
     public Tween Vector3(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         Add(new ValueTween<Accessor<Vector3>, Vector3>(
             new Accessor<Vector3>(getter, setter), static a => a.Get(), static (a, v) => a.Set(v), Blend.Vector, to, duration, setter.Target));
+
+    public Tween Color(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Add(new ValueTween<Accessor<Color>, Color>(
+            new Accessor<Color>(getter, setter), static a => a.Get(), static (a, v) => a.Set(v), Blend.Color, to, duration, setter.Target));
+
+    /// <summary>
+    /// Tweens the colour property <paramref name="property"/> of <paramref name="material"/> (for example
+    /// "_EmissionColor"), all four channels, HDR values included. A material belongs to no object: link the
+    /// tween to its renderer with <see cref="Tween.LinkTo(Component)"/> to end it with the renderer.
+    /// </summary>
+    public Tween MaterialColor(Material material, string property, Color to, float duration) =>
+        Add(new ValueTween<MaterialProperty, Color>(
+            new MaterialProperty(material, property),
+            static p => p.Material.GetColor(p.Name),
+            static (p, v) => p.Material.SetColor(p.Name, v),
+            Blend.Color,
+            to,
+            duration,
+            material));
+
+    /// <summary>Tweens the main colour of <paramref name="material"/>.</summary>
+    public Tween MaterialColor(Material material, Color to, float duration) =>
+        Add(new ValueTween<Material, Color>(
+            material, static m => m.Color, static (m, v) => m.Color = v, Blend.Color, to, duration, material));
 
     /// <summary>Tweens the local scale of <paramref name="transform"/> to <paramref name="to"/>.</summary>
     public Tween Scale(Transform transform, Vector3 to, float duration) =>
