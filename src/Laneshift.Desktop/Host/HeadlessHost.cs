@@ -13,6 +13,9 @@ public static class HeadlessHost
     public static int Run(World world, CommandLine options)
     {
         var frames = options.Frames ?? DefaultFrames;
+
+        // Nobody can press an ad's close button here; without this a shown ad would hold the game clock for good.
+        world.Ads.AutoCloseAfter = 2f;
         for (var frame = 0; frame < frames && !world.QuitRequested; frame++)
         {
             world.RunFrame(FrameDelta);

@@ -28,6 +28,9 @@ public static class WindowHost
         {
             // A scripted run should not wait for the display's refresh.
             Raylib.SetTargetFPS(0);
+
+            // Nobody clicks in a scripted run, so a shown ad closes by itself instead of holding the game clock.
+            world.Ads.AutoCloseAfter = 2f;
         }
 
         try

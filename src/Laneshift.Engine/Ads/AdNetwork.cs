@@ -56,6 +56,12 @@ public sealed class AdNetwork : WorldSystem
     /// <summary>Real seconds a loaded full-screen ad can still show.</summary>
     public double AdLifetime { get; set; } = DefaultAdLifetime;
 
+    /// <summary>
+    /// For runs nobody watches (headless): real seconds after which an open card closes by itself, a rewarded
+    /// card not before its countdown has paid. Null (the default) leaves every card open until its close button.
+    /// </summary>
+    public float? AutoCloseAfter { get; set; }
+
     /// <summary>What rewarded ads report when earned.</summary>
     public AdReward RewardedReward { get; set; } = new("Reward", 10);
 
@@ -168,6 +174,7 @@ public sealed class AdNetwork : WorldSystem
     {
         AnswerDueLoads();
         RunCountdown();
+        RunAutoClose();
         Deliver();
     }
 
@@ -458,6 +465,20 @@ public sealed class AdNetwork : WorldSystem
                     onReward(reward);
                 }
             });
+        }
+    }
+
+    private void RunAutoClose()
+    {
+        if (Card is not { } card || AutoCloseAfter is not { } after || !float.IsFinite(after))
+        {
+            return;
+        }
+
+        var due = card.OpenedAtRealTime + Math.Max(after, 0f);
+        if (RealNow >= due && (!card.HasCountdown || card.RewardEarned))
+        {
+            CloseCard(card);
         }
     }
 

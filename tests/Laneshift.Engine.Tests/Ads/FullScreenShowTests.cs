@@ -188,6 +188,32 @@ public class FullScreenShowTests
     }
 
     [Fact]
+    public void An_unwatched_run_closes_cards_by_itself_and_a_rewarded_card_only_after_it_paid()
+    {
+        var world = AdWorlds.Create();
+        world.Ads.AutoCloseAfter = 0.5f;
+        var interstitial = AdWorlds.LoadInterstitial(world);
+        var rewarded = AdWorlds.LoadRewarded(world);
+        var journal = new List<string>();
+        interstitial.FullScreenContentClosed += () => journal.Add("interstitial closed");
+        rewarded.FullScreenContentClosed += () => journal.Add("rewarded closed");
+
+        interstitial.Show();
+        world.RunFor(0.4f);
+        Assert.True(world.GameClockHeld);
+        world.RunFor(0.2f);
+        Assert.False(world.GameClockHeld);
+
+        rewarded.Show(_ => journal.Add("reward"));
+        world.RunFor(AdNetwork.DefaultRewardedCountdown - 0.1f);
+        Assert.True(world.GameClockHeld);
+        world.RunFor(0.3f);
+
+        Assert.False(world.GameClockHeld);
+        Assert.Equal(new[] { "interstitial closed", "reward", "rewarded closed" }, journal);
+    }
+
+    [Fact]
     public void The_card_stays_open_across_a_scene_load_and_the_clock_runs_after_it_closes()
     {
         var world = AdWorlds.Create();
