@@ -33,6 +33,10 @@ public class Loading_repairs_or_replaces_the_stored_progress
         Assert.Equal(10000, written.money);
         Assert.Equal(store.carsUnlocked, written.carsUnlocked);
         Assert.Empty(written.unlockedCollections!);
+        using var file = File.OpenRead(scene.FilePath());
+        var decoded = System.Formats.Nrbf.NrbfDecoder.DecodeClassRecord(file);
+        Assert.Equal("PlayerData_Storage", decoded.TypeName.FullName);
+        Assert.Equal(10000, decoded.GetInt32("money"));
     }
 
     [Theory]

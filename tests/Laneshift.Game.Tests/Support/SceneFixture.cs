@@ -22,12 +22,17 @@ public sealed class SceneFixture : IDisposable
     /// When given, the world's data folder is this path inside the fresh temporary folder, and is not
     /// created (for tests of a missing or unusable data folder).
     /// </param>
-    public SceneFixture(bool withDataFolder = true, int seed = 1, string? dataSubfolder = null)
+    /// <param name="inMemory">
+    /// Puts the data folder on a RAM disk where the system has one (/dev/shm), for tests that save
+    /// thousands of times: each save flushes to disk, which is slow on a real one.
+    /// </param>
+    public SceneFixture(bool withDataFolder = true, int seed = 1, string? dataSubfolder = null, bool inMemory = false)
     {
         this.seed = seed;
         if (withDataFolder)
         {
-            tempRoot = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+            var tempBase = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+            tempRoot = Path.Combine(tempBase, "laneshift-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(tempRoot);
             DataFolder = dataSubfolder is null ? tempRoot : Path.Combine(tempRoot, dataSubfolder);
         }
