@@ -15,8 +15,8 @@ public sealed class InterstitialAdController : Component
 
     private InterstitialAd? _interstitialAd;
 
-    /// <summary>The ad held now, or null (tests and bindings look; only a load result sets it).</summary>
-    public InterstitialAd? HeldAd => _interstitialAd;
+    /// <summary>The ad held now, or null; only a load result sets it.</summary>
+    internal InterstitialAd? HeldAd => _interstitialAd;
 
     /// <summary>Destroys any held ad, then asks the network for a new interstitial.</summary>
     public void LoadAd()

@@ -118,6 +118,21 @@ public class InterstitialAdControllerTests
     }
 
     [Fact]
+    public void Under_slow_motion_the_wait_lasts_longer_in_real_time()
+    {
+        using var scene = InterstitialScene.Create();
+        scene.World.RunFrame(InterstitialScene.Frame);
+        scene.AwaitLoads();
+
+        scene.World.Time.TimeScale = 0.3f;
+        scene.Controller.ShowAdWithDelay(1f);
+        scene.World.RunFor(3.2f, InterstitialScene.Frame);
+        Assert.Null(scene.World.Ads.Card);
+        scene.World.RunFor(0.2f, InterstitialScene.Frame);
+        Assert.NotNull(scene.World.Ads.Card);
+    }
+
+    [Fact]
     public void Asking_before_any_load_answered_warns_and_loads_again_and_the_later_result_wins()
     {
         using var scene = InterstitialScene.Create();
