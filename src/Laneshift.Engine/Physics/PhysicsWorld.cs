@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// <summary>Bodies taking part in the simulation.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Wheel colliders holding bodies up.</summary>
+    public int WheelCount => wheels.Count;
+
     /// <summary>Colliders taking part in the simulation (static ones included).</summary>
     public int ColliderCount => colliders.Count;
 
@@ -188,11 +191,6 @@ public sealed partial class PhysicsWorld : WorldSystem
         foreach (var body in bodies)
         {
             body.EndStep();
-        }
-
-        foreach (var wheel in wheels)
-        {
-            wheel.AfterStep();
         }
 
         contacts.EndStep(sim);
