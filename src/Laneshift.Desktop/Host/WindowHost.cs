@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Desktop.Audio;
 using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Core;
 using Raylib_cs;
@@ -33,6 +34,7 @@ public static class WindowHost
             world.Ads.AutoCloseAfter = 2f;
         }
 
+        using var sound = SoundOutput.Open(world, options.NoAudio);
         try
         {
             var frame = 0;
@@ -46,6 +48,7 @@ public static class WindowHost
                 // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
                 var delta = options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f;
                 world.RunFrame(delta);
+                sound.Feed();
                 if (frame == 0 && options.Scene is { } scene)
                 {
                     world.Scenes.Load(scene);
