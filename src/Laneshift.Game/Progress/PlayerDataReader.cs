@@ -205,16 +205,16 @@ internal sealed class PlayerDataReader
         switch (type)
         {
             case NrbfRecordType.BinaryLibrary:
-            {
-                var id = ReadInt32();
-                ReadString();
-                if (!libraries.Add(id))
                 {
-                    throw new InvalidDataException($"The progress file defines library {id} twice.");
-                }
+                    var id = ReadInt32();
+                    ReadString();
+                    if (!libraries.Add(id))
+                    {
+                        throw new InvalidDataException($"The progress file defines library {id} twice.");
+                    }
 
-                return LibraryMark.Instance;
-            }
+                    return LibraryMark.Instance;
+                }
 
             case NrbfRecordType.ClassWithMembersAndTypes:
                 return ReadClass(ReadLayout(hasTypes: true, hasLibrary: true), depth);
@@ -225,60 +225,60 @@ internal sealed class PlayerDataReader
             case NrbfRecordType.SystemClassWithMembers:
                 return ReadClass(ReadLayout(hasTypes: false, hasLibrary: false), depth);
             case NrbfRecordType.ClassWithId:
-            {
-                var id = ReadInt32();
-                var metadataId = ReadInt32();
-                if (!layouts.TryGetValue(metadataId, out var layout))
                 {
-                    throw new InvalidDataException($"The progress file reuses the class layout of object {metadataId}, which it has not defined.");
+                    var id = ReadInt32();
+                    var metadataId = ReadInt32();
+                    if (!layouts.TryGetValue(metadataId, out var layout))
+                    {
+                        throw new InvalidDataException($"The progress file reuses the class layout of object {metadataId}, which it has not defined.");
+                    }
+
+                    return ReadClass(layout with { ObjectId = id }, depth);
                 }
 
-                return ReadClass(layout with { ObjectId = id }, depth);
-            }
-
             case NrbfRecordType.BinaryObjectString:
-            {
-                var id = ReadInt32();
-                return Define(id, new StringNode(ReadString()));
-            }
+                {
+                    var id = ReadInt32();
+                    return Define(id, new StringNode(ReadString()));
+                }
 
             case NrbfRecordType.MemberPrimitiveTyped:
                 return ReadPrimitive(ReadPrimitiveType());
             case NrbfRecordType.MemberReference:
-            {
-                var id = ReadInt32();
-                references.Add(id);
-                return new Reference(id);
-            }
+                {
+                    var id = ReadInt32();
+                    references.Add(id);
+                    return new Reference(id);
+                }
 
             case NrbfRecordType.ObjectNull:
                 return null;
             case NrbfRecordType.ObjectNullMultiple256 when inArray:
                 return new NullRun(ReadByte());
             case NrbfRecordType.ObjectNullMultiple when inArray:
-            {
-                var count = ReadInt32();
-                return count >= 0 ? new NullRun(count) : throw new InvalidDataException("The progress file has a negative run of nulls.");
-            }
+                {
+                    var count = ReadInt32();
+                    return count >= 0 ? new NullRun(count) : throw new InvalidDataException("The progress file has a negative run of nulls.");
+                }
 
             case NrbfRecordType.ArraySinglePrimitive:
-            {
-                var id = ReadInt32();
-                var length = ReadLength();
-                var elementType = ReadPrimitiveType();
-                return Define(id, ReadPrimitiveElements(elementType, length));
-            }
+                {
+                    var id = ReadInt32();
+                    var length = ReadLength();
+                    var elementType = ReadPrimitiveType();
+                    return Define(id, ReadPrimitiveElements(elementType, length));
+                }
 
             case NrbfRecordType.ArraySingleObject:
             case NrbfRecordType.ArraySingleString:
-            {
-                var id = ReadInt32();
-                var length = ReadLength();
-                var array = new ObjectArrayNode(length, type == NrbfRecordType.ArraySingleString);
-                Define(id, array);
-                ReadElements(array, depth);
-                return array;
-            }
+                {
+                    var id = ReadInt32();
+                    var length = ReadLength();
+                    var array = new ObjectArrayNode(length, type == NrbfRecordType.ArraySingleString);
+                    Define(id, array);
+                    ReadElements(array, depth);
+                    return array;
+                }
 
             case NrbfRecordType.BinaryArray:
                 return ReadBinaryArray(depth);
@@ -463,62 +463,62 @@ internal sealed class PlayerDataReader
         switch (type)
         {
             case NrbfPrimitiveType.Boolean:
-            {
-                Need(length);
-                var values = new bool[length];
-                for (var i = 0; i < length; i++)
                 {
-                    values[i] = data[position++] != 0;
-                }
-
-                return new PrimitiveArrayNode(type, length, values);
-            }
-
-            case NrbfPrimitiveType.Int32:
-            {
-                Need(4L * length);
-                var values = new int[length];
-                for (var i = 0; i < length; i++)
-                {
-                    values[i] = ReadInt32();
-                }
-
-                return new PrimitiveArrayNode(type, length, values);
-            }
-
-            case NrbfPrimitiveType.Single:
-            {
-                Need(4L * length);
-                var values = new float[length];
-                for (var i = 0; i < length; i++)
-                {
-                    values[i] = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(position, 4));
-                    position += 4;
-                }
-
-                return new PrimitiveArrayNode(type, length, values);
-            }
-
-            default:
-            {
-                // Arrays of other kinds are no part of a progress record: step over them without keeping them.
-                Need(length);
-                var size = FixedSize(type);
-                if (size > 0)
-                {
-                    Need((long)size * length);
-                    position += size * length;
-                }
-                else
-                {
+                    Need(length);
+                    var values = new bool[length];
                     for (var i = 0; i < length; i++)
                     {
-                        ReadPrimitive(type);
+                        values[i] = data[position++] != 0;
                     }
+
+                    return new PrimitiveArrayNode(type, length, values);
                 }
 
-                return new PrimitiveArrayNode(type, length, null);
-            }
+            case NrbfPrimitiveType.Int32:
+                {
+                    Need(4L * length);
+                    var values = new int[length];
+                    for (var i = 0; i < length; i++)
+                    {
+                        values[i] = ReadInt32();
+                    }
+
+                    return new PrimitiveArrayNode(type, length, values);
+                }
+
+            case NrbfPrimitiveType.Single:
+                {
+                    Need(4L * length);
+                    var values = new float[length];
+                    for (var i = 0; i < length; i++)
+                    {
+                        values[i] = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(position, 4));
+                        position += 4;
+                    }
+
+                    return new PrimitiveArrayNode(type, length, values);
+                }
+
+            default:
+                {
+                    // Arrays of other kinds are no part of a progress record: step over them without keeping them.
+                    Need(length);
+                    var size = FixedSize(type);
+                    if (size > 0)
+                    {
+                        Need((long)size * length);
+                        position += size * length;
+                    }
+                    else
+                    {
+                        for (var i = 0; i < length; i++)
+                        {
+                            ReadPrimitive(type);
+                        }
+                    }
+
+                    return new PrimitiveArrayNode(type, length, null);
+                }
         }
     }
 
@@ -535,29 +535,29 @@ internal sealed class PlayerDataReader
                 position += 4;
                 return BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(position - 4, 4));
             case NrbfPrimitiveType.Char:
-            {
-                var lead = ReadByte();
-                var extra = lead < 0x80 ? 0 : lead >= 0xF0 ? 3 : lead >= 0xE0 ? 2 : 1;
-                Need(extra);
-                var text = StrictUtf8.GetString(data, position - 1, extra + 1);
-                position += extra;
-                return text;
-            }
+                {
+                    var lead = ReadByte();
+                    var extra = lead < 0x80 ? 0 : lead >= 0xF0 ? 3 : lead >= 0xE0 ? 2 : 1;
+                    Need(extra);
+                    var text = StrictUtf8.GetString(data, position - 1, extra + 1);
+                    position += extra;
+                    return text;
+                }
 
             case NrbfPrimitiveType.Decimal:
                 return ReadString();
             default:
-            {
-                var size = FixedSize(type);
-                if (size == 0)
                 {
-                    throw new InvalidDataException($"The progress file has an unknown primitive type {(byte)type}.");
-                }
+                    var size = FixedSize(type);
+                    if (size == 0)
+                    {
+                        throw new InvalidDataException($"The progress file has an unknown primitive type {(byte)type}.");
+                    }
 
-                Need(size);
-                position += size;
-                return type;
-            }
+                    Need(size);
+                    position += size;
+                    return type;
+                }
         }
     }
 

@@ -21,13 +21,28 @@ public sealed class SaveManager : Component
     // Far above any real progress file (well under a kilobyte); a bigger file is rejected unread.
     private const long MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>Unopened reward containers.</summary>
     public int containersOwned;
+
+    /// <summary>Car index of the selected car (read it through <see cref="GetCurrentCar"/> to be safe).</summary>
     public int currentCar;
+
+    /// <summary>The coin bank.</summary>
     public int money;
+
+    /// <summary>Owned flag per car index; 40 slots after a load, the garage may put its own count in.</summary>
     public bool[] carsUnlocked = new bool[totalCars];
+
+    /// <summary>Unlocked flag per environment index; 10 slots after a load.</summary>
     public bool[] environmentsUnlocked = new bool[totalEnvironments];
+
+    /// <summary>Names of unlocked collections (exact, case-sensitive).</summary>
     public HashSet<string> unlockedCollections = new(StringComparer.Ordinal);
+
+    /// <summary>Metres driven so far per environment index; 10 slots after a load.</summary>
     public float[] environmentProgress = new float[totalEnvironments];
+
+    /// <summary>Index of the next distance goal per environment index; absent until the first load, 10 slots after it.</summary>
     public int[]? environmentGoalIndices;
 
     /// <summary>The live store; set by the first store to wake and never cleared (a destroyed one counts absent).</summary>

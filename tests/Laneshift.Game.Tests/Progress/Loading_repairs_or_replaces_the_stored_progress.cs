@@ -107,7 +107,7 @@ public class Loading_repairs_or_replaces_the_stored_progress
             r.environmentsUnlocked = environments;
             r.environmentProgress = progress;
             r.environmentGoalIndices = goals;
-            r.unlockedCollections = ["Classics", "classics", "Trucks"];
+            r.unlockedCollections = ["Classics", "classics", "Trucks", "Classics"];
         })));
 
         var store = scene.StartStore(s => s.containersOwned = 99);
@@ -119,6 +119,7 @@ public class Loading_repairs_or_replaces_the_stored_progress
         Assert.Equal(environments, store.environmentsUnlocked);
         Assert.Equal(progress, store.environmentProgress);
         Assert.Equal(goals, store.environmentGoalIndices);
+        Assert.Equal(3, store.unlockedCollections.Count);
         Assert.True(store.unlockedCollections.SetEquals(["Classics", "classics", "Trucks"]));
         Assert.False(scene.FileWritten());
     }

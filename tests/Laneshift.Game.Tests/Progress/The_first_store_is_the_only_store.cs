@@ -77,4 +77,23 @@ public class The_first_store_is_the_only_store
         Assert.Same(next, SaveManager.instance);
         Assert.True(next.IsVehicleOwned(8));
     }
+
+    [Fact]
+    public void Tearing_a_scene_down_leaves_no_live_store_even_with_a_load_pending()
+    {
+        SaveManager first;
+        var scene = new SceneFixture();
+        using (scene)
+        {
+            scene.AddScene("Garage", world => world.CreateObject("SaveManager").AddComponent<SaveManager>())
+                .AddScene("Shop", world => world.CreateObject("Other").AddComponent<SaveManager>());
+            var world = scene.Start();
+            first = SaveManager.instance!;
+            world.Destroy(first.Object);
+            world.Scenes.Load("Shop");
+        }
+
+        Assert.False(first.IsAlive());
+        Assert.False(SaveManager.instance.IsAlive());
+    }
 }

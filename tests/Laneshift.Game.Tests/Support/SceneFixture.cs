@@ -103,23 +103,30 @@ public sealed class SceneFixture : IDisposable
     {
         if (world is not null)
         {
-            var roots = new List<SceneObject>();
-            foreach (var obj in world.Objects)
-            {
-                if (obj.Transform.Parent is null)
-                {
-                    roots.Add(obj);
-                }
-            }
-
-            foreach (var root in roots)
-            {
-                world.Destroy(root);
-            }
-
-            // Destroyed-pending objects get no calls in this frame; it only carries out the destructions.
             world.RethrowComponentFaults = false;
-            world.RunFrame(0f);
+            var roots = new List<SceneObject>();
+
+            // A second pass catches a scene whose load was still pending: the first frame builds it.
+            for (var pass = 0; pass < 3 && world.ObjectCount > 0; pass++)
+            {
+                roots.Clear();
+                foreach (var obj in world.Objects)
+                {
+                    if (obj.Transform.Parent is null)
+                    {
+                        roots.Add(obj);
+                    }
+                }
+
+                foreach (var root in roots)
+                {
+                    world.Destroy(root);
+                }
+
+                // Objects waiting for destruction get no calls in this frame; it only carries the destructions out.
+                world.RunFrame(0f);
+            }
+
             world = null;
         }
 
