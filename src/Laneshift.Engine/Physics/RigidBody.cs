@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private float mass = 1f;
     private bool useGravity = true;
     private bool isKinematic;
+    private bool continuousCollision;
     private float drag;
     private float angularDrag = 0.05f;
     private RigidBodyConstraints constraints;
@@ -95,7 +96,7 @@ public sealed class RigidBody : Component
     /// <summary>Whether the window draws this body between its last two physics poses instead of at the latest one.</summary>
     public bool Interpolate { get; set; }
 
-    /// <summary>Linear velocity lost per game second, as a fraction (0 keeps it all).</summary>
+    /// <summary>How fast linear velocity dies away, per game second (0 keeps it all; 1 loses about 63% a second).</summary>
     public float Drag
     {
         get => drag;
@@ -106,7 +107,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Angular velocity lost per game second, as a fraction.</summary>
+    /// <summary>How fast spin dies away, per game second (as <see cref="Drag"/>).</summary>
     public float AngularDrag
     {
         get => angularDrag;
@@ -132,6 +133,23 @@ public sealed class RigidBody : Component
             {
                 velocity = Lock(velocity, constraints, linear: true);
                 angularVelocity = Lock(angularVelocity, constraints, linear: false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body along its motion each step so it cannot sink into or pass through what it meets at
+    /// speed (a few times the cost of a plain body; for fast, small or hard-hitting bodies).
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (Sim is { } sim)
+            {
+                sim.EnableCcd = value;
             }
         }
     }
@@ -367,7 +385,7 @@ public sealed class RigidBody : Component
         sim.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         sim.AffectedByGravity = useGravity;
         sim.AllowedMotion = AllowedMotionOf(constraints);
-        sim.EnableCcd = true;
+        sim.EnableCcd = continuousCollision;
         sim.Position = Transform.Position.ToJitter();
         sim.Orientation = Transform.Rotation.ToJitter();
         sim.SetMassInertia(mass);

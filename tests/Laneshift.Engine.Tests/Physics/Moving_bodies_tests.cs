@@ -42,19 +42,24 @@ public sealed class Moving_bodies_tests
         Assert.Equal(10f, body.Velocity.Z, 1);
     }
 
-    [Fact]
-    public void A_moved_body_is_stopped_by_a_wall_it_drives_into()
+    [Theory]
+    [InlineData(false, 5.3f)]
+    [InlineData(true, 5.05f)]
+    public void A_moved_body_is_stopped_by_a_wall_it_drives_into(bool continuous, float deepest)
     {
         var world = PhysicsScene.Create();
         world.Floor();
         world.StaticBox("Wall", new Vector3(0f, 1f, 6f), new Vector3(10f, 2f, 1f));
         var body = world.Body("Car", new Vector3(0f, 0.5f, 0f));
+        body.ContinuousCollision = continuous;
         body.Object.AddComponent<Driver>().Speed = 8f;
 
         world.Steps(100);
 
-        // The wall's near face is at z = 5.5 and the box's half length is 0.5.
-        Assert.InRange(body.Position.Z, 4.8f, 5.05f);
+        // The wall's near face is at z = 5.5 and the box's half length is 0.5; a plain body pressed on by
+        // each move request sinks in about one step's travel, a swept one stops at the face.
+        Assert.InRange(body.Position.Z, 4.8f, deepest);
+        Assert.InRange(body.Velocity.Z, -1f, 8.5f);
     }
 
     [Fact]
