@@ -463,6 +463,13 @@ public sealed partial class PhysicsWorld : WorldSystem
         var world = sim!;
         var inner = collider.CreateLocalShape();
         collider.GetWorldBox(out var center, out var rotation, out _);
+        if (!IsFinite(center) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Log.Warning($"{collider.GetType().Name} on '{collider.Name}': its transform holds no valid pose; it is placed at the origin.");
+            center = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+
         TransformedShape shape;
         if (body?.Sim is { } carrier)
         {
@@ -529,6 +536,12 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (collider.StaticBody is { } holder)
         {
             collider.GetWorldBox(out var center, out var rotation, out _);
+            collider.PoseStamp = PlacementStamp(collider);
+            if (!IsFinite(center) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+            {
+                return;
+            }
+
             holder.Position = center.ToJitter();
             holder.Orientation = rotation.ToJitter();
             collider.PoseStamp = PlacementStamp(collider);

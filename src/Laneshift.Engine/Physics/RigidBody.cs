@@ -154,7 +154,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Which side of a contact hears about it first: the higher number, ties going to the older object.</summary>
+    /// <summary>
+    /// Which side of a contact hears about it first: the higher number (a static collider counts as 0), ties
+    /// going to the object created first.
+    /// </summary>
     public int ContactOrder { get; set; }
 
     /// <summary>World-space linear velocity.</summary>
@@ -386,8 +389,10 @@ public sealed class RigidBody : Component
         sim.AffectedByGravity = useGravity;
         sim.AllowedMotion = AllowedMotionOf(constraints);
         sim.EnableCcd = continuousCollision;
-        sim.Position = Transform.Position.ToJitter();
-        sim.Orientation = Transform.Rotation.ToJitter();
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        sim.Position = IsFinite(position) ? position.ToJitter() : JVector.Zero;
+        sim.Orientation = float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) ? rotation.ToJitter() : JQuaternion.Identity;
         sim.SetMassInertia(mass);
         if (!isKinematic)
         {
@@ -428,8 +433,19 @@ public sealed class RigidBody : Component
             return;
         }
 
-        sim.Position = Transform.Position.ToJitter();
-        sim.Orientation = Transform.Rotation.ToJitter();
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        if (IsFinite(position) && float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            sim.Position = position.ToJitter();
+            sim.Orientation = rotation.ToJitter();
+        }
+        else
+        {
+            // A broken pose would poison the whole simulation; keep the body where it was.
+            Log.Warning($"RigidBody on '{Name}': its transform holds no valid pose; the body stays where it was.");
+        }
+
         MarkSynced(resetInterpolation: true);
     }
 

@@ -99,8 +99,10 @@ public sealed class Contact_tests
         Assert.Equal(new[] { "Right>Left" }, journal);
     }
 
-    [Fact]
-    public void A_trigger_lets_bodies_pass_silently()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_lets_bodies_pass_silently(bool continuous)
     {
         var world = PhysicsScene.Create();
         var gate = world.StaticBox("Gate", new Vector3(0f, 5f, 3f), new Vector3(4f, 4f, 0.5f));
@@ -108,6 +110,7 @@ public sealed class Contact_tests
         var gateProbe = gate.Object.AddComponent<ContactProbe>();
         var body = world.Body("Shell", new Vector3(0f, 5f, 0f), gravity: false);
         var bodyProbe = body.Object.AddComponent<ContactProbe>();
+        body.ContinuousCollision = continuous;
         body.Velocity = new Vector3(0f, 0f, 10f);
 
         world.Steps(50);

@@ -113,4 +113,20 @@ public sealed class Lifecycle_tests
         Assert.Equal(0, world.Physics.BodyCount);
         Assert.Equal(1, world.Physics.ColliderCount);
     }
+
+    [Fact]
+    public void A_transform_moved_to_no_valid_place_leaves_the_body_where_it_was()
+    {
+        var world = PhysicsScene.Create();
+        using var log = Log.Capture();
+        var body = world.Body("Box", new Vector3(1f, 2f, 3f), gravity: false);
+        world.Steps(1);
+
+        body.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        world.Steps(2);
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), body.Position);
+        Assert.Equal(new Vector3(1f, 2f, 3f), body.Transform.Position);
+        Assert.Contains(log.Texts, t => t.Contains("no valid pose", StringComparison.Ordinal));
+    }
 }
