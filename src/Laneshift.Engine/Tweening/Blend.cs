@@ -16,6 +16,8 @@ internal static class Blend
 
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector = static (a, b, t) => a + ((b - a) * t);
 
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => a + ((b - a) * t);
+
     public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Rendering.Color.LerpUnclamped(a, b, t);
 
     public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation =
