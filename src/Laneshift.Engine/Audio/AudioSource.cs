@@ -12,11 +12,24 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private AudioVoice? main;
+    private AudioClip? clip;
 
     /// <summary>Highest pitch factor accepted.</summary>
     public const float MaxPitch = 4f;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>The main clip; giving the source another one stops the main clip it plays (one-shots go on).</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (value != clip)
+            {
+                StopMain();
+                clip = value;
+            }
+        }
+    }
 
     /// <summary>The main clip starts over at its end.</summary>
     public bool Loop { get; set; }

@@ -86,6 +86,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Giving_a_playing_source_another_clip_stops_it_until_played_again()
+    {
+        var (world, source) = Setup();
+        source.Clip = Clips.Constant(2f, name: "first");
+        world.RunFrame(0.01f);
+        source.Play();
+        source.PlayOneShot(Clips.Constant(1f, name: "shot"));
+
+        source.Clip = Clips.Constant(2f, name: "second");
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, world.Audio.CountVoices(source));
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void Switching_off_or_destroying_a_source_silences_it()
     {
         var (world, source) = Setup();
