@@ -15,6 +15,9 @@ public sealed class GameSetupOptions
 
     /// <summary>A car to make current before the first scene (for trying templates).</summary>
     public int? CurrentCar { get; init; }
+
+    /// <summary>Adds the developers' test scenes after the game's own (never in a player's scene list).</summary>
+    public bool DeveloperScenes { get; init; }
 }
 
 /// <summary>Builds the game's world with its scene list and loads the menu.</summary>

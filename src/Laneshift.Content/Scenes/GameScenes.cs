@@ -13,6 +13,7 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(Menu, world => world.CreateObject("Menu"));
         catalog.Add(Highway, world => world.CreateObject("Highway"));
+        RenderTestScene.AddTo(catalog, options);
         return catalog;
     }
 }

@@ -48,6 +48,7 @@ public static class GameProgram
                 Seed = options.Seed,
                 DeveloperKeys = options.Dev,
                 CurrentCar = options.Car,
+                DeveloperScenes = options.Scene is not null,
             });
 
             return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Laneshift.Desktop.Audio;
 using Laneshift.Desktop.Drawing;
@@ -35,9 +36,12 @@ public static class WindowHost
         }
 
         using var sound = SoundOutput.Open(world, options.NoAudio);
+        SceneRenderer? renderer = null;
         try
         {
+            renderer = new SceneRenderer();
             var frame = 0;
+            var clock = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -58,8 +62,8 @@ public static class WindowHost
                 var last = options.Frames is { } limit && frame >= limit;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(135, 190, 235, 255));
-                Raylib.DrawText($"Laneshift - {world.Scenes.ActiveSceneName}", 40, 40, 40, Color.White);
+                renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                DrawUiOverlay(world);
                 AdCardOverlay.Frame(world);
                 if (last && options.Screenshot is { } file)
                 {
@@ -70,16 +74,30 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 if (last)
                 {
+                    var seconds = clock.Elapsed.TotalSeconds;
+                    Log.Info(string.Create(
+                        System.Globalization.CultureInfo.InvariantCulture,
+                        $"Window run ended after {frame} frames at {frame / Math.Max(seconds, 1e-6):0.0} frames per second ({renderer.DrawnRenderers} renderers, {renderer.DrawnVertices} vertices in the last frame)."));
                     break;
                 }
             }
         }
         finally
         {
+            renderer?.Dispose();
             Raylib.CloseWindow();
         }
 
         return GameProgram.ExitOk;
+    }
+
+    /// <summary>
+    /// The UI is drawn here, over the 3D scene, in screen space (depth test off, alpha blending on); the UI's
+    /// drawing code is called from this one place.
+    /// </summary>
+    private static void DrawUiOverlay(World world)
+    {
+        _ = world;
     }
 
     private static void SaveScreenshot(string file)

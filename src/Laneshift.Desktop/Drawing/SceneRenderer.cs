@@ -1,0 +1,472 @@
+using System.Numerics;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+using Laneshift.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Laneshift.Engine.Rendering.Color;
+using Mesh = Laneshift.Engine.Rendering.Mesh;
+using Material = Laneshift.Engine.Rendering.Material;
+using Camera = Laneshift.Engine.Rendering.Camera;
+
+namespace Laneshift.Desktop.Drawing;
+
+/// <summary>
+/// Draws the world from its main camera: the sky, then every opaque surface in one batch, transparent
+/// surfaces back to front, trails, particles and emission glows. Everything is put into world space on the
+/// CPU and sent as a handful of large draws.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float GlowFalloff = 2.2f;
+    private const float SmokeFalloff = 1.3f;
+
+    private readonly SceneShader shader = new();
+    private readonly VertexStream opaque = new();
+    private readonly VertexStream transparent = new();
+    private readonly VertexStream effects = new();
+    private readonly VertexStream additive = new();
+    private readonly List<DepthItem> transparentItems = new();
+    private readonly List<Sprite> sprites = new();
+    private readonly DepthItemOrder depthOrder = new();
+    private readonly SpriteOrder spriteOrder = new();
+    private readonly Vector3[] lightDirections = new Vector3[SceneShader.MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[SceneShader.MaxLights];
+    private PhysicsWorld? physics;
+    private Vector3[] worldPositions = new Vector3[256];
+    private Vector3[] worldNormals = new Vector3[256];
+
+    /// <summary>Surfaces drawn in the last frame (after culling), for the frame-cost figures.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int DrawnVertices { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        var camera = world.MainCamera;
+        if (camera is null || !camera.IsAlive())
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            DrawnRenderers = 0;
+            DrawnVertices = 0;
+            return;
+        }
+
+        var aspect = width / (float)Math.Max(1, height);
+        var viewProjection = ViewTransform.ViewProjection(camera, aspect);
+        DrawSky(camera, viewProjection, width, height);
+
+        var frame = new FrameView(camera, aspect);
+        opaque.Clear();
+        transparent.Clear();
+        effects.Clear();
+        additive.Clear();
+        sprites.Clear();
+        transparentItems.Clear();
+
+        physics = world.GetSystem<PhysicsWorld>();
+        CollectSurfaces(world.Rendering.Renderers, frame);
+        CollectTrails(world.Rendering.Trails, frame);
+        CollectParticles(world.Rendering.ParticleSystems, frame);
+        WriteSortedSprites(frame);
+        DrawnVertices = opaque.Count + transparent.Count + effects.Count + additive.Count;
+
+        Rlgl.DrawRenderBatchActive();
+        shader.Begin();
+        shader.SetViewProjection(ViewTransform.ForGpu(viewProjection));
+        SetLights(world, camera);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        // The view mirrors x, so our outward (clockwise on screen) faces arrive as the GPU's back faces.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        opaque.Draw();
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        transparent.Draw();
+
+        Rlgl.DisableBackfaceCulling();
+        effects.Draw();
+
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        shader.SetAdditive(true);
+        additive.Draw();
+        shader.SetAdditive(false);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        shader.End();
+
+        // Hand the state back as the 2D drawing of the UI expects it.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    public void Dispose()
+    {
+        opaque.Dispose();
+        transparent.Dispose();
+        effects.Dispose();
+        additive.Dispose();
+        shader.Dispose();
+    }
+
+    private static Raylib_cs.Color ToBytes(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static void DrawSky(Camera camera, Matrix4x4 viewProjection, int width, int height)
+    {
+        Raylib.ClearBackground(ToBytes(camera.ClearColor.WithAlpha(1f)));
+        if (camera.SkyColor.A <= 0f)
+        {
+            return;
+        }
+
+        // The horizon is where a far point straight ahead, at eye height, lands on the screen.
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizon = height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Transform.Position + (Vector3.Normalize(flat) * MathF.Max(1f, camera.FarClip * 0.5f));
+            var clip = Vector4.Transform(new Vector4(far, 1f), viewProjection);
+            if (clip.W > 0f)
+            {
+                horizon = (1f - (clip.Y / clip.W)) * 0.5f * height;
+            }
+        }
+
+        if (horizon <= 0f)
+        {
+            return;
+        }
+
+        var sky = ToBytes(EngineColor.Lerp(camera.ClearColor, camera.SkyColor, camera.SkyColor.A).WithAlpha(1f));
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), sky, ToBytes(camera.ClearColor.WithAlpha(1f)));
+    }
+
+    private void SetLights(World world, Camera camera)
+    {
+        var count = 0;
+        foreach (var light in world.Rendering.Lights)
+        {
+            if (count == SceneShader.MaxLights)
+            {
+                break;
+            }
+
+            lightDirections[count] = Vector3.Normalize(light.Transform.Forward);
+            lightColors[count] = Rgb(light.Color) * light.Intensity;
+            count++;
+        }
+
+        shader.SetLights(lightDirections, lightColors, count);
+        var settings = world.RenderSettings;
+        shader.SetAmbient(Rgb(settings.AmbientColor), settings.AmbientSkyBias);
+        var fogEnd = camera.FogEnabled ? camera.FogEnd : 0f;
+        var fogStart = camera.FogEnabled ? camera.FogStart : 0f;
+        shader.SetFog(camera.Transform.Position, Rgb(camera.FogColor), fogStart, fogEnd);
+        shader.SetAdditive(false);
+    }
+
+    private void CollectSurfaces(IReadOnlyList<MeshRenderer> renderers, in FrameView frame)
+    {
+        var drawn = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            if (!renderer.Visible || mesh is null || mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var pose = RenderPose.Of(renderer.Transform, physics);
+            var centre = Vector3.Transform(mesh.BoundsCenter, pose);
+            var radius = mesh.BoundsSize.Length() * 0.5f * RenderPose.MaxScale(pose);
+            if (!frame.Sees(centre, radius, out var depth))
+            {
+                continue;
+            }
+
+            drawn++;
+            var material = renderer.SharedMaterial;
+            var color = material?.Color ?? EngineColor.White;
+            var emission = material?.ActiveEmission ?? EngineColor.Black;
+            var lit = material is null || !material.Unlit;
+            var blended = material is not null && (material.Transparent || color.A < 0.999f);
+            if (blended)
+            {
+                transparentItems.Add(new DepthItem(depth, i));
+            }
+            else
+            {
+                AppendMesh(opaque, mesh, pose, color, emission, lit);
+            }
+
+            if (emission.MaxChannel > 0.05f)
+            {
+                AddGlow(centre, mesh.BoundsSize, pose, emission, frame);
+            }
+        }
+
+        transparentItems.Sort(depthOrder);
+        foreach (var item in transparentItems)
+        {
+            var renderer = renderers[item.Index];
+            var material = renderer.SharedMaterial!;
+            AppendMesh(transparent, renderer.Mesh!, RenderPose.Of(renderer.Transform, physics), material.Color, material.ActiveEmission, !material.Unlit);
+        }
+
+        DrawnRenderers = drawn;
+    }
+
+    private void AppendMesh(VertexStream stream, Mesh mesh, Matrix4x4 pose, EngineColor color, EngineColor emission, bool lit)
+    {
+        var count = mesh.VertexCount;
+        if (worldPositions.Length < count)
+        {
+            worldPositions = new Vector3[Math.Max(count, worldPositions.Length * 2)];
+            worldNormals = new Vector3[worldPositions.Length];
+        }
+
+        Matrix4x4.Invert(pose, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        for (var v = 0; v < count; v++)
+        {
+            worldPositions[v] = Vector3.Transform(positions[v], pose);
+            var n = Vector3.TransformNormal(normals[v], normalMatrix);
+            var length = n.Length();
+            worldNormals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
+        }
+
+        var emissionVector = new Vector4(emission.R, emission.G, emission.B, lit ? 1f : 0f);
+        var plain = SceneVertex.Pack(color.R, color.G, color.B, color.A);
+        var colors = mesh.Colors;
+        var tinted = mesh.HasColors;
+        var mirrored = pose.GetDeterminant() < 0f;
+        var indices = mesh.Indices;
+        var output = stream.Reserve(indices.Length);
+        var noUv = new Vector2(-1f, -1f);
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                // A mirrored pose turns the triangle over; swapping two corners turns it back.
+                var corner = mirrored && k > 0 ? 3 - k : k;
+                var index = indices[t + corner];
+                ref var vertex = ref output[t + k];
+                vertex.Position = worldPositions[index];
+                vertex.Normal = worldNormals[index];
+                vertex.Uv = noUv;
+                vertex.Emission = emissionVector;
+                if (tinted)
+                {
+                    var c = colors[index];
+                    vertex.Color = SceneVertex.Pack(c.R * color.R, c.G * color.G, c.B * color.B, c.A * color.A);
+                }
+                else
+                {
+                    vertex.Color = plain;
+                }
+            }
+        }
+    }
+
+    private void AddGlow(Vector3 centre, Vector3 boundsSize, Matrix4x4 pose, EngineColor emission, in FrameView frame)
+    {
+        var strength = emission.MaxChannel;
+        var extent = MathF.Max(boundsSize.X, MathF.Max(boundsSize.Y, boundsSize.Z)) * RenderPose.MaxScale(pose);
+        var size = Math.Clamp(extent * (1.6f + (0.6f * MathF.Min(strength, 3f))), 0.25f, 12f);
+        var tint = new EngineColor(emission.R / strength, emission.G / strength, emission.B / strength, Math.Clamp(strength * 0.3f, 0.1f, 0.75f));
+
+        // Nudged toward the camera so the halo is not buried in the surface that glows.
+        var toward = frame.Position - centre;
+        var distance = toward.Length();
+        var position = distance > 1e-4f ? centre + (toward / distance * MathF.Min(extent * 0.5f, distance * 0.5f)) : centre;
+        WriteQuad(additive, position, size, tint, GlowFalloff, frame);
+    }
+
+    private void CollectTrails(IReadOnlyList<TrailRenderer> trails, in FrameView frame)
+    {
+        foreach (var trail in trails)
+        {
+            var points = trail.Points;
+            var liveHead = trail.Emitting && trail.IsActiveAndEnabled;
+            var total = points.Count + (liveHead ? 1 : 0);
+            if (total < 2 || trail.Width <= 0f)
+            {
+                continue;
+            }
+
+            var ground = trail.Alignment == TrailAlignment.Ground;
+            var lift = new Vector3(0f, ground ? MathF.Max(trail.HeightOffset, 0.01f) : trail.HeightOffset, 0f);
+            var half = trail.Width * 0.5f;
+            for (var i = 0; i + 1 < total; i++)
+            {
+                var next = TrailPointAt(trail, i + 1, liveHead);
+                if (next.StartsSegment)
+                {
+                    continue;
+                }
+
+                var from = TrailPointAt(trail, i, liveHead);
+                var a = from.Position + lift;
+                var b = next.Position + lift;
+                var along = b - a;
+                if (along.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                var side = ground
+                    ? Vector3.Cross(Vector3.UnitY, along)
+                    : Vector3.Cross(along, frame.Position - a);
+                if (side.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                side = Vector3.Normalize(side) * half;
+                var colorA = trail.Color.WithAlpha(trail.Color.A * trail.AlphaOf(from));
+                var colorB = trail.Color.WithAlpha(trail.Color.A * trail.AlphaOf(next));
+                if (colorA.A <= 0.002f && colorB.A <= 0.002f)
+                {
+                    continue;
+                }
+
+                WriteRibbonQuad(a - side, a + side, b + side, b - side, colorA, colorB, ground);
+            }
+        }
+    }
+
+    private static TrailPoint TrailPointAt(TrailRenderer trail, int index, bool liveHead)
+    {
+        if (index < trail.Points.Count)
+        {
+            return trail.Points[index];
+        }
+
+        // The ribbon reaches up to where the object is now, between laid points.
+        var breaks = trail.Points.Count == 0;
+        return new TrailPoint(trail.Transform.Position, trail.World.Time.Now, breaks);
+    }
+
+    private void WriteRibbonQuad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, EngineColor colorA, EngineColor colorB, bool lit)
+    {
+        var output = effects.Reserve(6);
+        var ca = SceneVertex.Pack(colorA.R, colorA.G, colorA.B, colorA.A);
+        var cb = SceneVertex.Pack(colorB.R, colorB.G, colorB.B, colorB.A);
+        var emission = new Vector4(0f, 0f, 0f, lit ? 1f : 0f);
+        SetVertex(ref output[0], a0, ca, emission);
+        SetVertex(ref output[1], a1, ca, emission);
+        SetVertex(ref output[2], b1, cb, emission);
+        SetVertex(ref output[3], a0, ca, emission);
+        SetVertex(ref output[4], b1, cb, emission);
+        SetVertex(ref output[5], b0, cb, emission);
+
+        static void SetVertex(ref SceneVertex v, Vector3 p, uint c, Vector4 e)
+        {
+            v.Position = p;
+            v.Normal = Vector3.UnitY;
+            v.Uv = new Vector2(-1f, -1f);
+            v.Color = c;
+            v.Emission = e;
+        }
+    }
+
+    private void CollectParticles(IReadOnlyList<ParticleSystem> systems, in FrameView frame)
+    {
+        foreach (var system in systems)
+        {
+            if (system.ParticleCount == 0 || system.InScreenSpace)
+            {
+                continue;
+            }
+
+            var particles = system.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                var position = system.WorldPositionOf(particles[i]);
+                var size = system.SizeOf(particles[i]);
+                if (!frame.Sees(position, size, out var depth))
+                {
+                    continue;
+                }
+
+                var color = system.ColorOf(particles[i]);
+                if (system.Additive)
+                {
+                    WriteQuad(additive, position, size, color, SmokeFalloff, frame);
+                }
+                else
+                {
+                    sprites.Add(new Sprite(position, size, color, depth));
+                }
+            }
+        }
+    }
+
+    private void WriteSortedSprites(in FrameView frame)
+    {
+        sprites.Sort(spriteOrder);
+        foreach (var sprite in sprites)
+        {
+            WriteQuad(effects, sprite.Position, sprite.Size, sprite.Color, SmokeFalloff, frame);
+        }
+    }
+
+    private static void WriteQuad(VertexStream stream, Vector3 centre, float size, EngineColor color, float falloff, in FrameView frame)
+    {
+        var right = frame.Right * (size * 0.5f);
+        var up = frame.Up * (size * 0.5f);
+        var packed = SceneVertex.Pack(color.R, color.G, color.B, color.A);
+        var normal = new Vector3(falloff, 0f, 0f);
+        var emission = Vector4.Zero;
+        var output = stream.Reserve(6);
+        Corner(ref output[0], centre - right - up, new Vector2(0f, 0f));
+        Corner(ref output[1], centre + right - up, new Vector2(1f, 0f));
+        Corner(ref output[2], centre + right + up, new Vector2(1f, 1f));
+        Corner(ref output[3], centre - right - up, new Vector2(0f, 0f));
+        Corner(ref output[4], centre + right + up, new Vector2(1f, 1f));
+        Corner(ref output[5], centre - right + up, new Vector2(0f, 1f));
+
+        void Corner(ref SceneVertex v, Vector3 p, Vector2 uv)
+        {
+            v.Position = p;
+            v.Normal = normal;
+            v.Uv = uv;
+            v.Color = packed;
+            v.Emission = emission;
+        }
+    }
+
+    private readonly record struct DepthItem(float Depth, int Index);
+
+    private readonly record struct Sprite(Vector3 Position, float Size, EngineColor Color, float Depth);
+
+    /// <summary>Farthest first, so nearer blended surfaces cover farther ones.</summary>
+    private sealed class DepthItemOrder : IComparer<DepthItem>
+    {
+        public int Compare(DepthItem x, DepthItem y) => y.Depth.CompareTo(x.Depth);
+    }
+
+    private sealed class SpriteOrder : IComparer<Sprite>
+    {
+        public int Compare(Sprite x, Sprite y) => y.Depth.CompareTo(x.Depth);
+    }
+}
