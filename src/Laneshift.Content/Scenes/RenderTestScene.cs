@@ -21,6 +21,20 @@ public static class RenderTestScene
     public static readonly Color ProbeBackdrop = new(0.1f, 0.12f, 0.2f, 1f);
     public static readonly Color ProbeFog = new(0.85f, 0.85f, 0.85f, 1f);
 
+    private static readonly Color[] TrafficColors =
+    {
+        new(0.16f, 0.45f, 0.9f, 1f),
+        new(0.98f, 0.78f, 0.12f, 1f),
+        new(0.95f, 0.95f, 0.95f, 1f),
+        new(0.2f, 0.7f, 0.45f, 1f),
+        new(0.55f, 0.3f, 0.75f, 1f),
+        new(0.98f, 0.5f, 0.15f, 1f),
+        new(0.2f, 0.22f, 0.26f, 1f),
+        new(0.3f, 0.75f, 0.9f, 1f),
+        new(0.85f, 0.2f, 0.45f, 1f),
+        new(0.6f, 0.62f, 0.66f, 1f),
+    };
+
     private static readonly Color Horizon = new(0.80f, 0.87f, 0.94f, 1f);
 
     public static void AddTo(SceneCatalog catalog, GameSetupOptions options)
@@ -101,10 +115,13 @@ public static class RenderTestScene
         var car = BuildCar(world, "Player Car", new Color(0.88f, 0.16f, 0.14f, 1f), Vector3.Zero, withEffects: true);
         car.AddComponent<Driver>();
 
-        BuildCar(world, "Traffic Car", new Color(0.16f, 0.45f, 0.9f, 1f), new Vector3(-2.3f, 0f, 26f), withEffects: false)
-            .AddComponent<Driver>().Speed = CarSpeed * 0.7f;
-        BuildCar(world, "Traffic Car", new Color(0.98f, 0.78f, 0.12f, 1f), new Vector3(2.3f, 0f, 48f), withEffects: false)
-            .AddComponent<Driver>().Speed = CarSpeed * 0.75f;
+        // As much traffic as a busy stretch of the game holds, so frame-cost checks see a full scene.
+        for (var i = 0; i < TrafficColors.Length; i++)
+        {
+            var lane = (i % 3) - 1;
+            var traffic = BuildCar(world, "Traffic Car", TrafficColors[i], new Vector3(lane * 3.2f, 0f, 22f + (i * 17f)), withEffects: false);
+            traffic.AddComponent<Driver>().Speed = CarSpeed * (0.55f + (0.04f * (i % 4)));
+        }
 
         var camera = world.CreateObject("Main Camera", car.Transform).AddComponent<Camera>();
         camera.IsMain = true;

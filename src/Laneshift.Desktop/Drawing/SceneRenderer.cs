@@ -48,7 +48,9 @@ internal sealed class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is null || !camera.IsAlive())
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            // Nothing to look through: a quiet backdrop for whatever the UI draws.
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            Raylib.DrawRectangleGradientV(0, 0, width, height, new Raylib_cs.Color(40, 52, 78, 255), new Raylib_cs.Color(16, 18, 26, 255));
             DrawnRenderers = 0;
             DrawnVertices = 0;
             return;
@@ -95,12 +97,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         effects.Draw();
 
+        // Changing the blend mode flushes the library's own batch, which unbinds our shader: bind it again.
         Rlgl.SetBlendMode(BlendMode.Additive);
+        shader.Begin();
         shader.SetAdditive(true);
         additive.Draw();
         shader.SetAdditive(false);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         shader.End();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
 
         // Hand the state back as the 2D drawing of the UI expects it.
         Rlgl.EnableDepthMask();

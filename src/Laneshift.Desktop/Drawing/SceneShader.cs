@@ -61,7 +61,6 @@ internal sealed unsafe class SceneShader : IDisposable
                 vec2 d = spriteUv * 2.0 - 1.0;
                 float edge = clamp(1.0 - dot(d, d), 0.0, 1.0);
                 alpha *= pow(edge, max(worldNormal.x, 0.05));
-                if (alpha < 0.003) discard;
             }
 
             vec3 color = baseColor.rgb;

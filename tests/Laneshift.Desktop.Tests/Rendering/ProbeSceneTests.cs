@@ -1,0 +1,84 @@
+namespace Laneshift.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Pixels of the probe scene, from a camera at the origin looking along +z with a 60° field of view at
+/// 1280×720: a point (x, y, z) lands at 640 + 640·x/(z·tan 30°·16/9), 360 − 360·y/(z·tan 30°).
+/// </summary>
+public class ProbeSceneTests(ProbeShot shot) : IClassFixture<ProbeShot>
+{
+    private static readonly double TanHalf = Math.Tan(Math.PI / 6);
+
+    private static (int X, int Y) Screen(double x, double y, double z) =>
+        ((int)Math.Round(640 + (640 * x / (z * TanHalf * 16 / 9))), (int)Math.Round(360 - (360 * y / (z * TanHalf))));
+
+    [SkippableFact]
+    public void A_red_box_at_plus_x_draws_right_of_centre()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+        var left = 0;
+        var right = 0;
+        long sumX = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                if (Pixels.IsRed(image[x, y]))
+                {
+                    sumX += x;
+                    if (x < image.Width / 2)
+                    {
+                        left++;
+                    }
+                    else
+                    {
+                        right++;
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(0, left);
+        Assert.True(right > 1000, $"only {right} red pixels on the right");
+        var (expectedX, expectedY) = Screen(5, 0, 12);
+        Assert.InRange(sumX / (double)right, expectedX - 60, expectedX + 60);
+        Assert.True(Pixels.IsRed(image[expectedX + 20, expectedY]), "the box's face toward the camera is not red");
+    }
+
+    [SkippableFact]
+    public void Fog_lightens_a_far_box_toward_the_fog_colour()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+        var near = Screen(-6, 3, 12);
+        var far = Screen(-42, -21, 84);
+
+        var nearBrightness = Pixels.Brightness(image, near.X, near.Y);
+        var farBrightness = Pixels.Brightness(image, far.X, far.Y);
+        var backdrop = Pixels.Brightness(image, 20, 20);
+
+        // The same grey material: near it is plainly lit, far it is nearly the light fog (0.85 → 217).
+        Assert.True(farBrightness > nearBrightness + 60, $"far {farBrightness:0} against near {nearBrightness:0}");
+        Assert.InRange(farBrightness, 180, 230);
+        Assert.True(nearBrightness > backdrop + 20, $"the near box ({nearBrightness:0}) does not stand out from the backdrop ({backdrop:0})");
+    }
+
+    [SkippableFact]
+    public void An_emissive_quad_is_brighter_than_its_unlit_twin_and_glows_around_its_edge()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+        var glowing = Screen(0.5, -4, 12);
+        var plain = Screen(3, -4, 12);
+
+        var glowingBrightness = Pixels.Brightness(image, glowing.X, glowing.Y);
+        var plainBrightness = Pixels.Brightness(image, plain.X, plain.Y);
+        Assert.True(glowingBrightness > plainBrightness + 80, $"emissive {glowingBrightness:0} against plain {plainBrightness:0}");
+
+        // Just above each quad (it is 1.6 units, about 83 pixels, tall): a halo over the backdrop for the glowing one only.
+        var haloGap = 55;
+        var aboveGlowing = Pixels.Brightness(image, glowing.X, glowing.Y - haloGap, 2);
+        var abovePlain = Pixels.Brightness(image, plain.X, plain.Y - haloGap, 2);
+        Assert.True(aboveGlowing > abovePlain + 15, $"halo {aboveGlowing:0} against {abovePlain:0}");
+    }
+}
