@@ -16,6 +16,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 {
     private const int MaxPoints = 4;
 
+    // A face counts as floor when it faces up within about 45 degrees.
+    private const float FloorFacing = 0.7f;
+
     private readonly PhysicsWorld physics;
     // A pair stays in touch while its boxes, grown by this much, still overlap: a resting body that lifts
     // a hair for a step or two has not left and come back.
@@ -41,8 +44,81 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         began.Clear();
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-        !physics.TryGetCollider(shapeA, out var a) || !physics.TryGetCollider(shapeB, out var b) || (!a.IsTrigger && !b.IsTrigger);
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!physics.TryGetCollider(shapeA, out var a) || !physics.TryGetCollider(shapeB, out var b))
+        {
+            return true;
+        }
+
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            return false;
+        }
+
+        if (a.StaticBody is not null && b.StaticBody is null)
+        {
+            // The normal pushes B along it: out of the static box A.
+            SmoothSeam(a, ref pointB, ref pointA, ref normal, ref penetration, outward: true);
+        }
+        else if (b.StaticBody is not null && a.StaticBody is null)
+        {
+            SmoothSeam(b, ref pointA, ref pointB, ref normal, ref penetration, outward: false);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Boxes laid edge to edge (road tiles) form one flat floor, but a body sliding over the seam sinks a hair
+    /// into the next box and meets its side face, which trips it up. When the static box's top face is nearer
+    /// to the moving body's point than the depth the collision reports, the body is pushed up through that
+    /// face instead: the shortest way out.
+    /// </summary>
+    private static void SmoothSeam(Collider fixedBox, ref JVector movingPoint, ref JVector fixedPoint, ref JVector normal, ref float penetration, bool outward)
+    {
+        fixedBox.GetWorldBox(out var center, out var rotation, out var half);
+        var local = Vector3.Transform(movingPoint.ToNumerics() - center, Quaternion.Conjugate(rotation));
+        var depthX = half.X - MathF.Abs(local.X);
+        var depthY = half.Y - MathF.Abs(local.Y);
+        var depthZ = half.Z - MathF.Abs(local.Z);
+        if (depthX < 0f || depthY < 0f || depthZ < 0f)
+        {
+            return;
+        }
+
+        Vector3 face;
+        float depth;
+        if (depthY <= depthX && depthY <= depthZ)
+        {
+            face = new Vector3(0f, MathF.Sign(local.Y) is 0 ? 1f : MathF.Sign(local.Y), 0f);
+            depth = depthY;
+        }
+        else if (depthX <= depthZ)
+        {
+            face = new Vector3(MathF.Sign(local.X) is 0 ? 1f : MathF.Sign(local.X), 0f, 0f);
+            depth = depthX;
+        }
+        else
+        {
+            face = new Vector3(0f, 0f, MathF.Sign(local.Z) is 0 ? 1f : MathF.Sign(local.Z));
+            depth = depthZ;
+        }
+
+        // Only floors: a box's underside or walls sit against other geometry, and pushing through them is no way out.
+        var worldFace = Vector3.Transform(face, rotation);
+        var current = normal.ToNumerics();
+        var pushDirection = outward ? current : -current;
+        if (worldFace.Y < FloorFacing || Vector3.Dot(pushDirection, worldFace) > 0.999f || depth >= penetration)
+        {
+            return;
+        }
+
+        var onFace = local + (face * depth);
+        fixedPoint = (center + Vector3.Transform(onFace, rotation)).ToJitter();
+        normal = (outward ? worldFace : -worldFace).ToJitter();
+        penetration = depth;
+    }
 
     /// <summary>
     /// Reads the simulation's contact pairs after a step. A pair begins when the solver first pushes its two

@@ -11,12 +11,14 @@ public sealed class Moving_bodies_tests
     {
         public float Speed { get; set; } = 10f;
 
+        public float Drift { get; set; } = 0.5f;
+
         public float? ReportedXAfterRequest { get; private set; }
 
         protected internal override void OnPhysicsStep()
         {
             var body = GetComponent<RigidBody>()!;
-            body.MovePosition(body.Position + new Vector3(0.01f, 0f, Speed * Time.DeltaTime));
+            body.MovePosition(body.Position + (new Vector3(Drift, 0f, Speed) * Time.DeltaTime));
             ReportedXAfterRequest = body.Position.X;
         }
     }
@@ -60,6 +62,40 @@ public sealed class Moving_bodies_tests
         // each move request sinks in about one step's travel, a swept one stops at the face.
         Assert.InRange(body.Position.Z, 4.8f, deepest);
         Assert.InRange(body.Velocity.Z, -1f, 8.5f);
+    }
+
+    [Theory]
+    [InlineData(RigidBodyConstraints.None)]
+    [InlineData(RigidBodyConstraints.FreezeRotation)]
+    public void A_body_driven_across_road_tiles_is_not_tripped_by_their_seams(RigidBodyConstraints constraints)
+    {
+        var world = PhysicsScene.Create();
+        for (var t = 0; t < 20; t++)
+        {
+            world.StaticBox($"Tile{t}", new Vector3(0f, -0.5f, t * 10f), new Vector3(12f, 1f, 10f));
+        }
+
+        var car = world.Body("Car", new Vector3(0f, 0.6f, 2f), new Vector3(1.8f, 1.2f, 4f), mass: 1000f);
+        car.Constraints = constraints;
+        var driver = car.Object.AddComponent<Driver>();
+        driver.Speed = 20f;
+        driver.Drift = 0f;
+        world.Steps(20);
+
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        var tilt = 0f;
+        for (var i = 0; i < 400; i++)
+        {
+            world.Steps(1);
+            lowest = MathF.Min(lowest, car.Position.Y);
+            highest = MathF.Max(highest, car.Position.Y);
+            tilt = MathF.Max(tilt, 1f - car.Transform.Up.Y);
+        }
+
+        Assert.True(car.Position.Z > 150f);
+        Assert.InRange(highest - lowest, 0f, 0.01f);
+        Assert.InRange(tilt, 0f, 1e-4f);
     }
 
     [Fact]
