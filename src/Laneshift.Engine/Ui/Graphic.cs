@@ -1,0 +1,17 @@
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Rendering;
+
+namespace Laneshift.Engine.Ui;
+
+/// <summary>Something the canvas draws on a UI object's rectangle: an image or a text label.</summary>
+public abstract class Graphic : Component
+{
+    /// <summary>Colour and alpha (multiplied by the canvas groups above it when drawn).</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit this graphic (and so reach the handlers on it and above it).</summary>
+    public abstract bool RaycastTarget { get; set; }
+
+    public Ui.RectTransform RectTransform => Transform as Ui.RectTransform
+        ?? throw new InvalidOperationException($"'{Name}' is not a UI object (make it with World.CreateUiObject).");
+}
