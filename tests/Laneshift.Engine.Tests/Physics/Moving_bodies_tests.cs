@@ -99,6 +99,23 @@ public sealed class Moving_bodies_tests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_by_requests_reaches_each_target_and_pushes_what_is_in_its_way()
+    {
+        var world = PhysicsScene.Create();
+        world.Physics.Gravity = Vector3.Zero;
+        var pusher = world.Body("Pusher", new Vector3(0f, 1f, 0f));
+        pusher.IsKinematic = true;
+        pusher.Object.AddComponent<Driver>().Drift = 0f;
+        var crate = world.Body("Crate", new Vector3(0f, 1f, 3f));
+
+        world.Steps(50);
+
+        Assert.Equal(10f, pusher.Position.Z, 3);
+        Assert.True(crate.Position.Z > 10.9f);
+        Assert.Equal(1f, crate.Position.Y, 2);
+    }
+
+    [Fact]
     public void Setting_the_position_teleports_body_and_transform()
     {
         var world = PhysicsScene.Create();
