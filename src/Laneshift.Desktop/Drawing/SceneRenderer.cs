@@ -57,10 +57,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var aspect = width / (float)Math.Max(1, height);
-        var viewProjection = ViewTransform.ViewProjection(camera, aspect);
-        DrawSky(camera, viewProjection, width, height);
+        physics = world.GetSystem<PhysicsWorld>();
+        var cameraPose = RenderPose.Of(camera.Transform, physics);
+        var viewProjection = ViewTransform.ViewProjection(camera, cameraPose, aspect);
+        var frame = new FrameView(camera, cameraPose, aspect);
+        DrawSky(camera, frame, viewProjection, width, height);
 
-        var frame = new FrameView(camera, aspect);
         opaque.Clear();
         transparent.Clear();
         effects.Clear();
@@ -68,7 +70,6 @@ internal sealed class SceneRenderer : IDisposable
         sprites.Clear();
         transparentItems.Clear();
 
-        physics = world.GetSystem<PhysicsWorld>();
         CollectSurfaces(world.Rendering.Renderers, frame);
         CollectTrails(world.Rendering.Trails, frame);
         CollectParticles(world.Rendering.ParticleSystems, frame);
@@ -78,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         shader.Begin();
         shader.SetViewProjection(ViewTransform.ForGpu(viewProjection));
-        SetLights(world, camera);
+        SetLights(world, camera, frame.Position);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -130,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private static void DrawSky(Camera camera, Matrix4x4 viewProjection, int width, int height)
+    private static void DrawSky(Camera camera, in FrameView frame, Matrix4x4 viewProjection, int width, int height)
     {
         Raylib.ClearBackground(ToBytes(camera.ClearColor.WithAlpha(1f)));
         if (camera.SkyColor.A <= 0f)
@@ -139,12 +140,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // The horizon is where a far point straight ahead, at eye height, lands on the screen.
-        var forward = camera.Transform.Forward;
+        var forward = frame.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         float horizon = height;
         if (flat.LengthSquared() > 1e-6f)
         {
-            var far = camera.Transform.Position + (Vector3.Normalize(flat) * MathF.Max(1f, camera.FarClip * 0.5f));
+            var far = frame.Position + (Vector3.Normalize(flat) * MathF.Max(1f, camera.FarClip * 0.5f));
             var clip = Vector4.Transform(new Vector4(far, 1f), viewProjection);
             if (clip.W > 0f)
             {
@@ -161,7 +162,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), sky, ToBytes(camera.ClearColor.WithAlpha(1f)));
     }
 
-    private void SetLights(World world, Camera camera)
+    private void SetLights(World world, Camera camera, Vector3 cameraPosition)
     {
         var count = 0;
         foreach (var light in world.Rendering.Lights)
@@ -181,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetAmbient(Rgb(settings.AmbientColor), settings.AmbientSkyBias);
         var fogEnd = camera.FogEnabled ? camera.FogEnd : 0f;
         var fogStart = camera.FogEnabled ? camera.FogStart : 0f;
-        shader.SetFog(camera.Transform.Position, Rgb(camera.FogColor), fogStart, fogEnd);
+        shader.SetFog(cameraPosition, Rgb(camera.FogColor), fogStart, fogEnd);
         shader.SetAdditive(false);
     }
 

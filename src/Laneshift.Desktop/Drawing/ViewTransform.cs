@@ -33,14 +33,23 @@ internal static class ViewTransform
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
 
-    /// <summary>The camera's view-projection in row-vector convention (world point × matrix = clip point).</summary>
-    public static Matrix4x4 ViewProjection(Camera camera, float aspect)
+    /// <summary>
+    /// The camera's view-projection in row-vector convention (world point × matrix = clip point), seen from
+    /// <paramref name="pose"/> (the camera's drawn world matrix; its scale is ignored).
+    /// </summary>
+    public static Matrix4x4 ViewProjection(Camera camera, Matrix4x4 pose, float aspect)
     {
-        var transform = camera.Transform;
         var near = MathF.Max(0.01f, camera.NearClip);
         var far = MathF.Max(near + 0.01f, camera.FarClip);
-        return View(transform.Position, transform.Forward, transform.Up) *
+        return View(pose.Translation, Axis(pose, Vector3.UnitZ), Axis(pose, Vector3.UnitY)) *
             Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+    }
+
+    /// <summary>The unit direction that <paramref name="local"/> points along in world space under <paramref name="pose"/>.</summary>
+    public static Vector3 Axis(in Matrix4x4 pose, Vector3 local)
+    {
+        var turned = Vector3.TransformNormal(local, pose);
+        return turned.LengthSquared() > 1e-12f ? Vector3.Normalize(turned) : local;
     }
 
     /// <summary>The same matrix laid out for the GPU, which multiplies column vectors.</summary>
