@@ -26,7 +26,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private Dictionary<PairKey, (Collider A, Collider B)> previous = new();
     private Dictionary<PairKey, (Collider A, Collider B)> current = new();
-    private readonly List<Touch> began = new();
+    private List<Touch> batch = new();
+    private List<Touch> began = new();
     private readonly List<Component> receivers = new();
     private readonly Action<Component> deliver;
     private Contact? delivering;
@@ -206,8 +207,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             return;
         }
 
-        // Handlers may add contacts to nothing, but they may disable or remove colliders: work on a copy.
-        var batch = began.ToArray();
+        // Handlers may disable or remove colliders (even the whole simulation): work on a list of our own.
+        (began, batch) = (batch, began);
         began.Clear();
         foreach (var touch in batch)
         {
@@ -232,6 +233,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 Deliver(objectB, forB);
             }
         }
+
+        batch.Clear();
     }
 
     private void Deliver(SceneObject target, Contact contact)

@@ -134,4 +134,25 @@ public sealed class Contact_tests
 
         Assert.True(wreck.Position.Y < -0.5f);
     }
+
+    /// <summary>Takes its object out of the scene at the first contact, as a shell does when it hits.</summary>
+    private sealed class VanishOnContact : Component
+    {
+        protected internal override void OnContactBegin(Contact contact) => Object.SetActive(false);
+    }
+
+    [Fact]
+    public void A_handler_that_removes_every_body_ends_the_dispatch_cleanly()
+    {
+        var (world, left, right, journal) = TwoBodiesMeeting(5, 0);
+        left.Object.AddComponent<VanishOnContact>();
+        right.Object.AddComponent<VanishOnContact>();
+
+        world.Steps(40);
+
+        // The left side hears first and takes itself out; the right side still hears the same contact.
+        Assert.Equal("Left>Right,Left>Right,Right>Left", string.Join(",", journal));
+        Assert.Equal(0, world.Physics.BodyCount);
+        Assert.Equal(0, world.Physics.ColliderCount);
+    }
 }
