@@ -19,6 +19,7 @@ public sealed class CommandLine
           --no-audio          play no sound
           --dev               developer money keys in the driving scenes
           --car N             make car N the current car (for trying cars)
+          --report-fps        print frame timings at the end (for the benchmark)
           --help              show this text
 
         Controls: W/S or Up/Down hold the pedals, A/D or Left/Right tilt, H honks,
@@ -45,6 +46,8 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public bool ReportFps { get; private set; }
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -66,6 +69,9 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     options.Dev = true;
+                    break;
+                case "--report-fps":
+                    options.ReportFps = true;
                     break;
                 case "--data-dir":
                     options.DataDir = Value(args, ref i, arg, ref error);

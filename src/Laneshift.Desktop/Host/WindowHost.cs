@@ -37,6 +37,7 @@ public static class WindowHost
 
         using var sound = SoundOutput.Open(world, options.NoAudio);
         SceneRenderer? renderer = null;
+        var timing = options.ReportFps ? new FrameTimingReport() : null;
         try
         {
             renderer = new SceneRenderer();
@@ -72,6 +73,7 @@ public static class WindowHost
                 }
 
                 Raylib.EndDrawing();
+                timing?.FrameShown(renderer.DrawnRenderers, renderer.DrawnVertices);
                 if (last)
                 {
                     var seconds = clock.Elapsed.TotalSeconds;
@@ -87,6 +89,8 @@ public static class WindowHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
+
+        timing?.Print();
 
         return GameProgram.ExitOk;
     }
