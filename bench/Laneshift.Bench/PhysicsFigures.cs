@@ -41,11 +41,14 @@ internal static class PhysicsFigures
                 speeds[i] = 12f + (i % Lanes * 0.5f);
             }
 
-            for (var i = 0; i < warmup; i++)
-            {
-                Drive(bodies, speeds);
-                world.RunFrame(Step);
-            }
+            Warmup.Run(
+                () =>
+                {
+                    Drive(bodies, speeds);
+                    world.RunFrame(Step);
+                },
+                warmup,
+                run == 0 ? 1.0 : 0.2);
 
             var samples = new Samples(measured);
             var physicsOnly = new Samples(measured);
