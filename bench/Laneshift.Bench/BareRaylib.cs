@@ -69,7 +69,7 @@ internal static class BareRaylib
         var p99 = steady.Length == 0 ? 0 : steady[Math.Clamp((int)Math.Ceiling(0.99 * steady.Length) - 1, 0, steady.Length - 1)];
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"frame-report frames={times.Count + 1} measured={steady.Length} mean-ms={mean:0.000} p99-ms={p99:0.000} fps={(mean > 0 ? 1000.0 / mean : 0):0.0} renderers={boxes}"));
+            $"frame-report frames={times.Count + 1} measured={steady.Length} mean-ms={mean:0.000} p99-ms={p99:0.000} fps={(mean > 0 ? 1000.0 / mean : 0):0.0} renderers={boxes} vertices={boxes * 36}"));
         return 0;
     }
 

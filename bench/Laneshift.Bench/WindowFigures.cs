@@ -26,6 +26,7 @@ internal static class WindowFigures
         var bareMeans = new List<double>();
         var bareP99 = new List<double>();
         var renderers = 0;
+        var vertices = 0;
         var runs = Math.Min(options.Runs, 3);
         for (var run = 0; run < runs; run++)
         {
@@ -47,6 +48,7 @@ internal static class WindowFigures
             }
 
             renderers = (int)game.Values["renderers"];
+            vertices = (int)game.Values.GetValueOrDefault("vertices");
             var bare = ChildRun.Start(display.Display, "Laneshift.Bench.dll", ["--bare-boxes", Num(renderers), "--frames", Num(frames)], Timeout);
             if (!bare.HasReport)
             {
@@ -64,8 +66,8 @@ internal static class WindowFigures
         var bareMean = Samples.MedianOf(bareMeans);
         var gameFps = gameMean > 0 ? 1000 / gameMean : 0;
         var ratio = bareMean > 0 ? gameMean / bareMean : 0;
-        Report.Figure("window-fps", $"window 1280x720 under Xvfb, \"{GameScenes.Highway}\", {frames} frames: {Report.Num(gameFps, "0.0")} fps (frame mean {Report.Ms(gameMean)} ms, p99 {Report.Ms(Samples.MedianOf(gameP99))} ms), {renderers} renderers drawn");
-        Report.Figure("window-bare", $"bare Raylib, same window, {renderers} boxes, {frames} frames: {Report.Num(bareMean > 0 ? 1000 / bareMean : 0, "0.0")} fps (frame mean {Report.Ms(bareMean)} ms, p99 {Report.Ms(Samples.MedianOf(bareP99))} ms)");
+        Report.Figure("window-fps", $"window 1280x720 under Xvfb, \"{GameScenes.Highway}\", {frames} frames: {Report.Num(gameFps, "0.0")} fps (frame mean {Report.Ms(gameMean)} ms, p99 {Report.Ms(Samples.MedianOf(gameP99))} ms), {renderers} renderers, {vertices} vertices in the last frame");
+        Report.Figure("window-bare", $"bare Raylib, same window, {renderers} boxes ({renderers * 36} vertices), {frames} frames: {Report.Num(bareMean > 0 ? 1000 / bareMean : 0, "0.0")} fps (frame mean {Report.Ms(bareMean)} ms, p99 {Report.Ms(Samples.MedianOf(bareP99))} ms)");
         Report.Figure("window-ratio", $"game frame time / bare frame time: {Report.Num(ratio, "0.00")} (median of {runs} paired runs)");
         Report.Goal("window at least 120 fps at 1280x720 (software renderer)", gameFps >= 120, $"{Report.Num(gameFps, "0.0")} fps");
         Report.Goal("window frame time no more than 1.5x the bare Raylib one", ratio <= 1.5, $"{Report.Num(ratio, "0.00")}x");
