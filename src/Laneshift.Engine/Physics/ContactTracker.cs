@@ -59,66 +59,61 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
         if (a.StaticBody is not null && b.StaticBody is null)
         {
-            // The normal pushes B along it: out of the static box A.
-            SmoothSeam(a, ref pointB, ref pointA, ref normal, ref penetration, outward: true);
+            // The normal pushes B along it, out of the static box A.
+            return !IsSeamContact(a, pointB, normal, penetration);
         }
-        else if (b.StaticBody is not null && a.StaticBody is null)
+
+        if (b.StaticBody is not null && a.StaticBody is null)
         {
-            SmoothSeam(b, ref pointA, ref pointB, ref normal, ref penetration, outward: false);
+            return !IsSeamContact(b, pointA, -normal, penetration);
         }
 
         return true;
     }
 
     /// <summary>
-    /// Boxes laid edge to edge (road tiles) form one flat floor, but a body sliding over the seam sinks a hair
-    /// into the next box and meets its side face, which trips it up. When the static box's top face is nearer
-    /// to the moving body's point than the depth the collision reports, the body is pushed up through that
-    /// face instead: the shortest way out.
+    /// Boxes laid edge to edge (road tiles) form one flat floor, but a body sliding over a seam sinks a hair
+    /// into the next box and meets the edge of its top face, and the slanted push it gets there (at a point
+    /// the collision may put anywhere along the edge) trips it up. Such a contact, with the body's point
+    /// nearer to the top face than the collision's depth, is dropped: the floor under the body holds it.
     /// </summary>
-    private static void SmoothSeam(Collider fixedBox, ref JVector movingPoint, ref JVector fixedPoint, ref JVector normal, ref float penetration, bool outward)
+    private static bool IsSeamContact(Collider floor, JVector movingPoint, JVector push, float penetration)
     {
-        fixedBox.GetWorldBox(out var center, out var rotation, out var half);
-        var local = Vector3.Transform(movingPoint.ToNumerics() - center, Quaternion.Conjugate(rotation));
-        var depthX = half.X - MathF.Abs(local.X);
-        var depthY = half.Y - MathF.Abs(local.Y);
-        var depthZ = half.Z - MathF.Abs(local.Z);
-        if (depthX < 0f || depthY < 0f || depthZ < 0f)
+        floor.GetWorldBox(out var center, out var rotation, out var half);
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var axisX = new Vector3(m.M11, m.M12, m.M13);
+        var axisY = new Vector3(m.M21, m.M22, m.M23);
+        var axisZ = new Vector3(m.M31, m.M32, m.M33);
+
+        // The box's face that looks most upward, as an axis, a sign and a half extent.
+        var axis = axisY;
+        var extent = half.Y;
+        if (MathF.Abs(axisX.Y) > MathF.Abs(axis.Y))
         {
-            return;
+            axis = axisX;
+            extent = half.X;
         }
 
-        Vector3 face;
-        float depth;
-        if (depthY <= depthX && depthY <= depthZ)
+        if (MathF.Abs(axisZ.Y) > MathF.Abs(axis.Y))
         {
-            face = new Vector3(0f, MathF.Sign(local.Y) is 0 ? 1f : MathF.Sign(local.Y), 0f);
-            depth = depthY;
-        }
-        else if (depthX <= depthZ)
-        {
-            face = new Vector3(MathF.Sign(local.X) is 0 ? 1f : MathF.Sign(local.X), 0f, 0f);
-            depth = depthX;
-        }
-        else
-        {
-            face = new Vector3(0f, 0f, MathF.Sign(local.Z) is 0 ? 1f : MathF.Sign(local.Z));
-            depth = depthZ;
+            axis = axisZ;
+            extent = half.Z;
         }
 
-        // Only floors: a box's underside or walls sit against other geometry, and pushing through them is no way out.
-        var worldFace = Vector3.Transform(face, rotation);
-        var current = normal.ToNumerics();
-        var pushDirection = outward ? current : -current;
-        if (worldFace.Y < FloorFacing || Vector3.Dot(pushDirection, worldFace) > 0.999f || depth >= penetration)
+        var top = axis.Y < 0f ? -axis : axis;
+        if (top.Y < FloorFacing)
         {
-            return;
+            return false;
         }
 
-        var onFace = local + (face * depth);
-        fixedPoint = (center + Vector3.Transform(onFace, rotation)).ToJitter();
-        normal = (outward ? worldFace : -worldFace).ToJitter();
-        penetration = depth;
+        var direction = push.ToNumerics();
+        if (Vector3.Dot(direction, top) > 0.999f || direction.Y <= 0f)
+        {
+            return false;
+        }
+
+        var belowTop = extent - Vector3.Dot(movingPoint.ToNumerics() - center, top);
+        return belowTop >= 0f && belowTop < penetration;
     }
 
     /// <summary>

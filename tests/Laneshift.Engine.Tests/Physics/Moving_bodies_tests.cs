@@ -77,9 +77,7 @@ public sealed class Moving_bodies_tests
 
         var car = world.Body("Car", new Vector3(0f, 0.6f, 2f), new Vector3(1.8f, 1.2f, 4f), mass: 1000f);
         car.Constraints = constraints;
-        var driver = car.Object.AddComponent<Driver>();
-        driver.Speed = 20f;
-        driver.Drift = 0f;
+        car.Object.AddComponent<Driver>().Speed = 20f;
         world.Steps(20);
 
         var lowest = float.MaxValue;
