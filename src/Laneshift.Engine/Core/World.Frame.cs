@@ -56,7 +56,7 @@ public sealed partial class World
         RunPhysicsSteps(delta);
 
         Time.DeltaTime = delta;
-        foreach (var system in systems)
+        foreach (var system in systemLoop)
         {
             Guard(system, static s => s.OnBeforeUpdate());
         }
@@ -65,7 +65,7 @@ public sealed partial class World
         RunUpdates();
         Routines.ResumeDue();
         DelayedCalls.RunDue();
-        foreach (var system in systems)
+        foreach (var system in systemLoop)
         {
             system.OnAfterUpdate(delta);
         }
@@ -125,7 +125,7 @@ public sealed partial class World
             Time.InPhysicsStep = true;
             Time.DeltaTime = step;
             CallEach(frameLists.PhysicsSteppers, static c => c.OnPhysicsStep());
-            foreach (var system in systems)
+            foreach (var system in systemLoop)
             {
                 system.OnPhysicsStep(step);
             }
@@ -329,7 +329,7 @@ public sealed partial class World
         destroyQueue.RemoveAll(static o => o.IsDestroyed);
         ProcessDestroys();
         physicsAccumulator = 0;
-        foreach (var system in systems)
+        foreach (var system in systemLoop)
         {
             system.OnSceneUnloaded();
         }

@@ -14,6 +14,9 @@ public sealed partial class World
     private readonly List<Component> pendingWake = new();
     private readonly List<Component> startQueue = new();
     private readonly List<WorldSystem> systems = new();
+
+    // The frame loop walks this copy, so a service first used inside another's callback can join safely.
+    private WorldSystem[] systemLoop = Array.Empty<WorldSystem>();
     private int buildDepth;
     private int nextObjectOrder;
     private int nextComponentOrder;
@@ -234,6 +237,7 @@ public sealed partial class World
         system.World = this;
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemLoop = systems.ToArray();
         system.OnAttached();
         return system;
     }

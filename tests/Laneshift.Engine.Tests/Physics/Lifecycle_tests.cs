@@ -129,4 +129,27 @@ public sealed class Lifecycle_tests
         Assert.Equal(new Vector3(1f, 2f, 3f), body.Transform.Position);
         Assert.Contains(log.Texts, t => t.Contains("no valid pose", StringComparison.Ordinal));
     }
+
+    /// <summary>Builds a collider from inside another service's callback, as a button handler might.</summary>
+    private sealed class LateBuilder : WorldSystem
+    {
+        protected internal override void OnBeforeUpdate()
+        {
+            if (World.Time.FrameCount == 2)
+            {
+                World.CreateObject("Late").AddComponent<BoxCollider>();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_collider_may_be_made_inside_another_services_callback()
+    {
+        var world = PhysicsScene.Create();
+        world.AddSystem(new LateBuilder());
+
+        world.Steps(5);
+
+        Assert.Equal(1, world.Physics.ColliderCount);
+    }
 }
