@@ -1,0 +1,168 @@
+using System.Numerics;
+using Laneshift.Content.Meshes;
+using Laneshift.Engine.Audio;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+using Laneshift.Engine.Rendering;
+using Laneshift.Game.PlayerCar;
+
+namespace Laneshift.Content.Templates;
+
+/// <summary>Puts a player car together from its design; every car shares this layout.</summary>
+internal static class PlayerCarBuilder
+{
+    /// <summary>Height of the wheel colliders' mounts above the car's origin (the ground).</summary>
+    public const float MountHeight = 0.5f;
+
+    public const float StartSuspension = 0.2f;
+
+    private static readonly Material Details = new("CarDetails", Color.White);
+    private static readonly Material Wheels = new("CarWheel", Color.White);
+
+    public static ObjectTemplate Template(PlayerCarDesign design)
+    {
+        var paint = new Material(design.Name + "Paint", design.Paint);
+        return new ObjectTemplate(design.Name, root => Build(root, design, paint));
+    }
+
+    private static void Build(SceneObject root, PlayerCarDesign design, Material paint)
+    {
+        var world = root.World;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = design.Mass;
+        body.Interpolate = true;
+
+        // The crash reaction frees the rotation; until then the wheels carry the car level.
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        body.ContactOrder = 10;
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = design.ColliderSize;
+        collider.Center = design.ColliderCenter;
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Loop = true;
+        engine.Volume = 0.45f;
+        engine.PlayOnStart = false;
+
+        AddRenderer(world, root, "Body", design.Body(), paint);
+        AddRenderer(world, root, "Details", design.Details(), Details);
+
+        var movement = root.AddComponent<CarMovement>();
+        movement.acceleration = design.Acceleration;
+        movement.maxSpeed = design.MaxSpeed;
+        movement.baseSpeed = design.BaseSpeed;
+        movement.brakeDeceleration = design.BrakeDeceleration;
+        movement.steeringSensitivity = design.SteeringSensitivity;
+
+        var x = design.Track;
+        var z = design.HalfWheelbase;
+        movement.frontLeftWheel = AddWheel(world, root, "WheelFL", new Vector3(-x, CarMeshes.WheelRadius, z));
+        movement.frontRightWheel = AddWheel(world, root, "WheelFR", new Vector3(x, CarMeshes.WheelRadius, z));
+        movement.rearLeftWheel = AddWheel(world, root, "WheelRL", new Vector3(-x, CarMeshes.WheelRadius, -z));
+        movement.rearRightWheel = AddWheel(world, root, "WheelRR", new Vector3(x, CarMeshes.WheelRadius, -z));
+
+        movement.frontLeftCollider = AddSuspension(world, root, "SuspensionFL", new Vector3(-x, MountHeight, z));
+        movement.frontRightCollider = AddSuspension(world, root, "SuspensionFR", new Vector3(x, MountHeight, z));
+        movement.rearLeftCollider = AddSuspension(world, root, "SuspensionRL", new Vector3(-x, MountHeight, -z));
+        movement.rearRightCollider = AddSuspension(world, root, "SuspensionRR", new Vector3(x, MountHeight, -z));
+
+        foreach (var side in (ReadOnlySpan<float>)[-x, x])
+        {
+            var name = side < 0f ? "L" : "R";
+            movement.smokeParticles.Add(AddSmoke(world, root, "SmokeR" + name, new Vector3(side, 0.15f, -z)));
+            movement.skidTrails.Add(AddSkidTrail(world, root, "SkidR" + name, new Vector3(side, 0.02f, -z)));
+        }
+
+        AddFireGroup(world, root);
+    }
+
+    private static void AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)
+    {
+        var part = world.CreateObject(name, root.Transform);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    private static Transform AddWheel(World world, SceneObject root, string name, Vector3 position)
+    {
+        var wheel = world.CreateObject(name, root.Transform);
+        wheel.Transform.LocalPosition = position;
+        var renderer = wheel.AddComponent<MeshRenderer>();
+        renderer.Mesh = CarMeshes.Wheel;
+        renderer.SharedMaterial = Wheels;
+        return wheel.Transform;
+    }
+
+    private static WheelCollider AddSuspension(World world, SceneObject root, string name, Vector3 mount)
+    {
+        var mountPoint = world.CreateObject(name, root.Transform);
+        mountPoint.Transform.LocalPosition = mount;
+        var wheel = mountPoint.AddComponent<WheelCollider>();
+        wheel.Radius = CarMeshes.WheelRadius;
+        wheel.SuspensionDistance = StartSuspension;
+        return wheel;
+    }
+
+    private static ParticleSystem AddSmoke(World world, SceneObject root, string name, Vector3 position)
+    {
+        var emitter = world.CreateObject(name, root.Transform);
+        emitter.Transform.LocalPosition = position;
+        var smoke = emitter.AddComponent<ParticleSystem>();
+        smoke.PlayOnStart = false;
+        smoke.Looping = true;
+        smoke.WorldSpace = true;
+        smoke.EmissionRate = 36f;
+        smoke.StartLifetime = new ValueRange(0.6f, 1.1f);
+        smoke.StartSpeed = new ValueRange(0.4f, 1.2f);
+        smoke.StartSize = new ValueRange(0.3f, 0.55f);
+        smoke.EndSizeScale = 2.6f;
+        smoke.StartColor = new Color(0.86f, 0.86f, 0.86f, 0.6f);
+        smoke.EndColor = new Color(0.92f, 0.92f, 0.92f, 0f);
+        smoke.GravityModifier = -0.04f;
+        smoke.ShapeRadius = 0.15f;
+        smoke.SpreadAngle = 45f;
+        smoke.MaxParticles = 120;
+        return smoke;
+    }
+
+    private static TrailRenderer AddSkidTrail(World world, SceneObject root, string name, Vector3 position)
+    {
+        var tyre = world.CreateObject(name, root.Transform);
+        tyre.Transform.LocalPosition = position;
+        var trail = tyre.AddComponent<TrailRenderer>();
+        trail.Emitting = false;
+        trail.Time = 2.5f;
+        trail.Width = 0.22f;
+        trail.Color = new Color(0.06f, 0.06f, 0.07f, 0.85f);
+        trail.Alignment = TrailAlignment.Ground;
+        trail.HeightOffset = 0.01f;
+        trail.MinVertexDistance = 0.25f;
+        return trail;
+    }
+
+    /// <summary>A hidden group of flames that the crash reaction shows, moves onto the wreck and plays.</summary>
+    private static void AddFireGroup(World world, SceneObject root)
+    {
+        var group = world.CreateObject("FireGroup", root.Transform);
+        group.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var flames = group.AddComponent<ParticleSystem>();
+        flames.PlayOnStart = false;
+        flames.Looping = true;
+        flames.WorldSpace = false;
+        flames.EmissionRate = 40f;
+        flames.StartLifetime = new ValueRange(0.4f, 0.8f);
+        flames.StartSpeed = new ValueRange(1f, 2.2f);
+        flames.StartSize = new ValueRange(0.4f, 0.8f);
+        flames.EndSizeScale = 0.3f;
+        flames.StartColor = new Color(1f, 0.62f, 0.12f, 0.95f);
+        flames.EndColor = new Color(0.85f, 0.12f, 0.02f, 0f);
+        flames.GravityModifier = -0.2f;
+        flames.ShapeRadius = 0.35f;
+        flames.SpreadAngle = 20f;
+        flames.Additive = true;
+        group.SetActive(false);
+    }
+}
