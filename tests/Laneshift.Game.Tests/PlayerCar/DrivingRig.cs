@@ -88,6 +88,8 @@ internal sealed class DrivingRig
         body.Constraints = RigidBodyConstraints.FreezeRotation;
         car.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.8f, 3.6f);
         Engine = car.AddComponent<AudioSource>();
+        Engine.Clip = new AudioClip("Hum", new float[2205], 22050);
+        Engine.Loop = true;
 
         string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
         Vector3[] mounts = [new(-0.75f, 0f, 1.2f), new(0.75f, 0f, 1.2f), new(-0.75f, 0f, -1.2f), new(0.75f, 0f, -1.2f)];
