@@ -11,10 +11,18 @@ namespace Laneshift.Content.Templates;
 /// <summary>Puts a player car together from its design; every car shares this layout.</summary>
 internal static class PlayerCarBuilder
 {
-    /// <summary>Height of the wheel colliders' mounts above the car's origin (the ground).</summary>
-    public const float MountHeight = 0.5f;
-
     public const float StartSuspension = 0.2f;
+
+    /// <summary>Spring and damper of each wheel: soft enough that the suspension changes show as lean.</summary>
+    public const float WheelSpring = 9000f;
+
+    public const float WheelDamper = 1200f;
+
+    /// <summary>
+    /// Height of the wheel colliders' mounts above the car's origin: the wheel's reach at the starting
+    /// suspension plus the spring's sag under a 100 kg car, so that the origin rests on the ground.
+    /// </summary>
+    public const float MountHeight = 0.527f;
 
     private static readonly Material Details = new("CarDetails", Color.White);
     private static readonly Material Wheels = new("CarWheel", Color.White);
@@ -33,8 +41,9 @@ internal static class PlayerCarBuilder
         body.Mass = design.Mass;
         body.Interpolate = true;
 
-        // The crash reaction frees the rotation; until then the wheels carry the car level.
-        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        // The heading belongs to the driving; pitch and roll are left to the springs, so the car leans
+        // into its suspension. The crash reaction frees every axis.
+        body.Constraints = RigidBodyConstraints.FreezeRotationY;
         body.ContactOrder = 10;
 
         var collider = root.AddComponent<BoxCollider>();
@@ -103,6 +112,8 @@ internal static class PlayerCarBuilder
         var wheel = mountPoint.AddComponent<WheelCollider>();
         wheel.Radius = CarMeshes.WheelRadius;
         wheel.SuspensionDistance = StartSuspension;
+        wheel.Spring = WheelSpring;
+        wheel.Damper = WheelDamper;
         return wheel;
     }
 
