@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Content.Meshes;
+using Laneshift.Content.Sounds;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
@@ -51,6 +52,7 @@ internal static class PlayerCarBuilder
         collider.Center = design.ColliderCenter;
 
         var engine = root.AddComponent<AudioSource>();
+        engine.Clip = GameSounds.EngineLoop;
         engine.Loop = true;
         engine.Volume = 0.45f;
         engine.PlayOnStart = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Content.Templates;
+using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 using Laneshift.Game.PlayerCar;
@@ -47,6 +48,9 @@ public sealed class PlayerCarDrivingTests
 
         Drive(1f);
         Assert.Equal(movement.baseSpeed, movement.GetCurrentSpeed());
+        var engine = car.GetComponent<AudioSource>()!;
+        Assert.True(engine.IsPlaying);
+        Assert.Equal(movement.minPitch, engine.Pitch);
         pedals.OnAccelerateDown();
         Drive(movement.maxSpeed / movement.acceleration);
         world.Input.SetAccelerometer(new Vector3(-1f, 0f, 0f));

@@ -55,7 +55,10 @@ public sealed class PlayerCarTemplateTests
         Assert.NotNull(car.GetComponent<RigidBody>());
         Assert.True(car.GetComponent<RigidBody>()!.Mass > 1f);
         Assert.Single(car.GetComponentsInChildren<Collider>(includeInactive: true));
-        Assert.NotNull(car.GetComponent<AudioSource>());
+        var engine = car.GetComponent<AudioSource>();
+        Assert.NotNull(engine);
+        Assert.NotNull(engine!.Clip);
+        Assert.True(engine.Loop);
         Assert.Equal(4, car.GetComponentsInChildren<WheelCollider>().Count);
         Assert.All(
             new[] { movement.frontLeftCollider, movement.frontRightCollider, movement.rearLeftCollider, movement.rearRightCollider },
