@@ -119,6 +119,10 @@ public static partial class CarMeshes
             Box(new Vector3(1.78f, 0.14f, 0.12f), new Vector3(0f, 0.33f, -2.15f), Trim),
             Box(new Vector3(1.8f, 0.05f, 0.3f), new Vector3(0f, 0.3f, 2f), Trim),
             Box(new Vector3(0.42f, 0.11f, 0.02f), new Vector3(0f, 0.45f, -2.22f), Plate),
+            Box(new Vector3(1.1f, 0.2f, 0.02f), new Vector3(0f, 0.92f, -1.16f), Glass),
+            Box(new Vector3(0.8f, 0.012f, 0.16f), new Vector3(0f, 0.955f, -1.45f), Trim),
+            Box(new Vector3(0.8f, 0.012f, 0.16f), new Vector3(0f, 0.885f, -1.7f), Trim),
+            Box(new Vector3(0.8f, 0.14f, 0.03f), new Vector3(0f, 0.5f, -2.16f), Trim),
         };
         AddSideWindows(parts, 1.3f, 0.88f, -0.6f, 1f, 0.22f);
         return Mesh.Combine("SportsDetails", parts.ToArray());
