@@ -142,7 +142,7 @@ public sealed class HornTests
     }
 
     /// <summary>A parked traffic car (its driving off) whose near side is <paramref name="nearSide"/> ahead of the car.</summary>
-    private static TrafficCarMovement AddTraffic(DrivingRig rig, float x, float nearSide)
+    internal static TrafficCarMovement AddTraffic(DrivingRig rig, float x, float nearSide)
     {
         var car = rig.World.CreateObject("Traffic");
         car.Tag = "TrafficCar";

@@ -54,8 +54,13 @@ public sealed class SteeringTests
     public void Gyroscope_steering_turns_opposite_to_the_roll_with_a_dead_zone(float rollDegrees, float settled)
     {
         using var scene = new SceneFixture(withDataFolder: false);
-        var rig = DrivingRig.Start(scene, car => car.useGyroSteering = true);
-        rig.World.Input.SetGyroscope(supported: true, AttitudeForRoll(rollDegrees));
+        var rig = DrivingRig.Start(scene, car =>
+        {
+            car.useGyroSteering = true;
+            car.World.Input.SetGyroscopeSupported(true);
+        });
+        Assert.True(rig.World.Input.GyroscopeEnabled, "the car switches a present gyroscope on");
+        rig.World.Input.SetGyroscopeAttitude(AttitudeForRoll(rollDegrees));
 
         rig.RunSeconds(1f);
 
