@@ -56,6 +56,9 @@ public abstract class Collider : Component
     /// <summary>The static body made for this collider when no rigid body carries it.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
+    /// <summary>The half extents the simulation shape was made with.</summary>
+    internal Vector3 ShapeHalfExtents { get; set; }
+
     /// <summary>The transform versions this collider's placement was last computed from.</summary>
     internal long PoseStamp { get; set; }
 

@@ -462,7 +462,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         var world = sim!;
         var inner = collider.CreateLocalShape();
-        collider.GetWorldBox(out var center, out var rotation, out _);
+        collider.GetWorldBox(out var center, out var rotation, out var half);
+        collider.ShapeHalfExtents = half;
         if (!IsFinite(center) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
         {
             Log.Warning($"{collider.GetType().Name} on '{collider.Name}': its transform holds no valid pose; it is placed at the origin.");
@@ -535,7 +536,15 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (collider.StaticBody is { } holder)
         {
-            collider.GetWorldBox(out var center, out var rotation, out _);
+            collider.GetWorldBox(out var center, out var rotation, out var half);
+            if (half != collider.ShapeHalfExtents)
+            {
+                // Scaled: the shape itself must be made anew.
+                Detach(collider);
+                Attach(collider, null);
+                return;
+            }
+
             collider.PoseStamp = PlacementStamp(collider);
             if (!IsFinite(center) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
             {

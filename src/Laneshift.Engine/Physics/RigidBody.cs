@@ -279,6 +279,9 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Frees every axis: the body may move and turn every way again.</summary>
+    public void ClearConstraints() => Constraints = RigidBodyConstraints.None;
+
     /// <summary>Changes the momentum at once: velocity changes by <paramref name="impulse"/> / mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {

@@ -66,7 +66,8 @@ public sealed class Impulses_and_constraints_tests
         Assert.True(body.Position.Z > 0.5f);
         Assert.Equal(Quaternion.Identity, body.Rotation);
 
-        body.Constraints = RigidBodyConstraints.None;
+        body.ClearConstraints();
+        Assert.Equal(RigidBodyConstraints.None, body.Constraints);
         body.AddImpulse(new Vector3(5f, 0f, 0f));
         body.AddTorqueImpulse(new Vector3(0f, 1f, 0f));
         world.Steps(20);

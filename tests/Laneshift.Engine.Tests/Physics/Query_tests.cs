@@ -90,4 +90,28 @@ public sealed class Query_tests
         Assert.Equal(49.5f, hit.Distance, 3);
         Assert.Equal(0, world.Physics.OverlapBox(new Vector3(0f, 0f, 5f), Vector3.One, new List<Collider>()));
     }
+
+    [Fact]
+    public void A_colliders_bounds_enclose_its_turned_and_scaled_box()
+    {
+        var world = PhysicsScene.Create();
+        var box = world.StaticBox("Box", new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 1f));
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        box.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        box.Transform.Rotation = Rotation.FromEuler(0f, 90f, 0f);
+
+        var bounds = box.Bounds;
+
+        Assert.Equal(1f, bounds.Center.X, 4);
+        Assert.Equal(3f, bounds.Center.Y, 4);
+        Assert.Equal(3f, bounds.Center.Z, 4);
+        Assert.Equal(1f, bounds.Size.X, 4);
+        Assert.Equal(2f, bounds.Size.Y, 4);
+        Assert.Equal(2f, bounds.Size.Z, 4);
+
+        // The simulation sees the box where its bounds say, from the next step on.
+        world.Steps(1);
+        Assert.True(world.Physics.Raycast(new Vector3(1f, 3.9f, -5f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal(2f + 5f, hit.Distance, 3);
+    }
 }
