@@ -4,7 +4,7 @@ namespace Laneshift.Engine.Ads;
 /// A banner strip at the top or bottom of the window. It shows once loaded; a click opens its landing page
 /// full screen. Its events arrive from the frame loop, and a destroyed banner raises none.
 /// </summary>
-public sealed class BannerView
+public sealed class BannerView : AdEventSource
 {
     private readonly AdNetwork network;
     private ResponseInfo? responseInfo;
@@ -21,16 +21,6 @@ public sealed class BannerView
 
     public event Action<AdError?>? LoadFailed;
 
-    public event Action<AdValue>? Paid;
-
-    public event Action? ImpressionRecorded;
-
-    public event Action? Clicked;
-
-    public event Action? FullScreenContentOpened;
-
-    public event Action? FullScreenContentClosed;
-
     public string AdUnitId { get; }
 
     public AdSize Size { get; }
@@ -39,8 +29,6 @@ public sealed class BannerView
 
     /// <summary>True once a load has filled the banner; it is drawn from then on.</summary>
     public bool IsLoaded { get; private set; }
-
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>The advertiser of the loaded creative.</summary>
     public int Creative { get; private set; }
@@ -74,11 +62,7 @@ public sealed class BannerView
         network.OnBannerDestroyed(this);
         Loaded = null;
         LoadFailed = null;
-        Paid = null;
-        ImpressionRecorded = null;
-        Clicked = null;
-        FullScreenContentOpened = null;
-        FullScreenContentClosed = null;
+        ClearCommonEvents();
     }
 
     /// <summary>A click on the strip (the window calls it): opens the landing page when no other ad is open.</summary>
@@ -104,46 +88,6 @@ public sealed class BannerView
         if (!IsDestroyed)
         {
             LoadFailed?.Invoke(error);
-        }
-    }
-
-    internal void RaisePaid(AdValue value)
-    {
-        if (!IsDestroyed)
-        {
-            Paid?.Invoke(value);
-        }
-    }
-
-    internal void RaiseImpression()
-    {
-        if (!IsDestroyed)
-        {
-            ImpressionRecorded?.Invoke();
-        }
-    }
-
-    internal void RaiseClicked()
-    {
-        if (!IsDestroyed)
-        {
-            Clicked?.Invoke();
-        }
-    }
-
-    internal void RaiseOpened()
-    {
-        if (!IsDestroyed)
-        {
-            FullScreenContentOpened?.Invoke();
-        }
-    }
-
-    internal void RaiseClosed()
-    {
-        if (!IsDestroyed)
-        {
-            FullScreenContentClosed?.Invoke();
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Laneshift.Engine.Ads;
 /// A loaded full-screen ad (interstitial or rewarded). It can show once, while fresh; its events arrive
 /// from the frame loop, and a destroyed ad raises none.
 /// </summary>
-public abstract class FullScreenAd
+public abstract class FullScreenAd : AdEventSource
 {
     private readonly ResponseInfo? responseInfo;
     private bool expired;
@@ -19,17 +19,6 @@ public abstract class FullScreenAd
         LoadedAtRealTime = loadedAtRealTime;
     }
 
-    /// <summary>The ad earned money: its value and currency.</summary>
-    public event Action<AdValue>? Paid;
-
-    public event Action? ImpressionRecorded;
-
-    public event Action? Clicked;
-
-    public event Action? FullScreenContentOpened;
-
-    public event Action? FullScreenContentClosed;
-
     /// <summary>The ad could not open full screen; the error says why.</summary>
     public event Action<AdError?>? FullScreenContentFailed;
 
@@ -39,8 +28,6 @@ public abstract class FullScreenAd
 
     /// <summary>Real seconds of the world's clock when the ad arrived.</summary>
     public double LoadedAtRealTime { get; }
-
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>True once the ad has opened full screen; an ad shows only once.</summary>
     public bool HasBeenShown { get; internal set; }
@@ -68,56 +55,12 @@ public abstract class FullScreenAd
 
         IsDestroyed = true;
         Network.OnAdDestroyed(this);
-        Paid = null;
-        ImpressionRecorded = null;
-        Clicked = null;
-        FullScreenContentOpened = null;
-        FullScreenContentClosed = null;
+        ClearCommonEvents();
         FullScreenContentFailed = null;
     }
 
     /// <summary>Makes the ad stale, as an ad held too long becomes: it can no longer show.</summary>
     public void Expire() => expired = true;
-
-    internal void RaisePaid(AdValue value)
-    {
-        if (!IsDestroyed)
-        {
-            Paid?.Invoke(value);
-        }
-    }
-
-    internal void RaiseImpression()
-    {
-        if (!IsDestroyed)
-        {
-            ImpressionRecorded?.Invoke();
-        }
-    }
-
-    internal void RaiseClicked()
-    {
-        if (!IsDestroyed)
-        {
-            Clicked?.Invoke();
-        }
-    }
-
-    internal void RaiseOpened()
-    {
-        if (!IsDestroyed)
-        {
-            FullScreenContentOpened?.Invoke();
-        }
-    }
-
-    internal void RaiseClosed()
-    {
-        if (!IsDestroyed)
-        {
-            FullScreenContentClosed?.Invoke();
-        }
-    }
 
     internal void RaiseFailed(AdError? error)
     {
