@@ -14,6 +14,7 @@ public static class GameScenes
         catalog.Add(Menu, world => world.CreateObject("Menu"));
         catalog.Add(Highway, world => world.CreateObject("Highway"));
         RenderTestScene.AddTo(catalog, options);
+        UiTestScene.AddTo(catalog, options);
         return catalog;
     }
 }

@@ -14,6 +14,7 @@ public sealed class CommandLine
           --scene NAME        go to scene NAME after the menu's first frame
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
+          --window WxH        open the window at W by H pixels (default 1280x720)
           --headless          no window: fixed 60 Hz steps, nothing drawn
           --seed N            seed the random numbers (replayable runs)
           --no-audio          play no sound
@@ -35,6 +36,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>The window's size asked for with --window, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public int? Seed { get; private set; }
 
@@ -88,6 +92,9 @@ public sealed class CommandLine
                 case "--seed":
                     options.Seed = Number(args, ref i, arg, int.MinValue, ref error);
                     break;
+                case "--window":
+                    options.WindowSize = Size(args, ref i, arg, ref error);
+                    break;
                 case "--car":
                     options.Car = Number(args, ref i, arg, 0, ref error);
                     break;
@@ -114,6 +121,27 @@ public sealed class CommandLine
         }
 
         return args[++i];
+    }
+
+    private static (int, int)? Size(IReadOnlyList<string> args, ref int i, string name, ref string? error)
+    {
+        var text = Value(args, ref i, name, ref error);
+        if (text is null)
+        {
+            return null;
+        }
+
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
+            width is >= 320 and <= 7680 && height is >= 240 and <= 4320)
+        {
+            return (width, height);
+        }
+
+        error = $"{name} needs a size like 1920x1080 (320x240 to 7680x4320), not '{text}'.";
+        return null;
     }
 
     private static int? Number(IReadOnlyList<string> args, ref int i, string name, int min, ref string? error)

@@ -17,7 +17,7 @@ public static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Laneshift");
+        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Laneshift");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL context).");
@@ -52,6 +52,7 @@ public static class WindowHost
 
                 // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
                 var delta = options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f;
+                InputBridge.Feed(world);
                 world.RunFrame(delta);
                 sound.Feed();
                 if (frame == 0 && options.Scene is { } scene)
@@ -87,6 +88,7 @@ public static class WindowHost
         finally
         {
             renderer?.Dispose();
+            UiOverlay.Unload();
             Raylib.CloseWindow();
         }
 
@@ -99,10 +101,7 @@ public static class WindowHost
     /// The UI is drawn here, over the 3D scene, in screen space (depth test off, alpha blending on); the UI's
     /// drawing code is called from this one place.
     /// </summary>
-    private static void DrawUiOverlay(World world)
-    {
-        _ = world;
-    }
+    private static void DrawUiOverlay(World world) => UiOverlay.Draw(world);
 
     private static void SaveScreenshot(string file)
     {

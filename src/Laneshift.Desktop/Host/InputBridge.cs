@@ -1,0 +1,77 @@
+using System.Numerics;
+using Laneshift.Engine.Ads;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Input;
+using Raylib_cs;
+
+namespace Laneshift.Desktop.Host;
+
+/// <summary>
+/// Hands the window's keyboard and mouse to the world before each frame: keys to the input state, the
+/// mouse (in the UI's screen space, y up) to the input state and so to the UI's pointer, and the window's
+/// size to the UI's layout.
+/// </summary>
+internal static class InputBridge
+{
+    private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
+
+    /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
+    public static void Feed(World world)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        world.Ui.SetScreenSize(width, height);
+
+        var input = world.Input;
+        foreach (var (key, native) in Keys)
+        {
+            // A press and release inside one frame still counts as a press.
+            if (Raylib.IsKeyPressed(native))
+            {
+                input.SetKey(key, true);
+            }
+
+            input.SetKey(key, Raylib.IsKeyDown(native));
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, height - mouse.Y);
+        // While a full-screen ad is open the card takes the mouse; nothing beneath it is pressed.
+        var blocked = world.GetSystem<AdNetwork>() is { Card: not null };
+        input.SetMouse(position, !blocked && Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var keys = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            keys.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            keys.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            keys.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        keys.Add((Key.Space, KeyboardKey.Space));
+        keys.Add((Key.Enter, KeyboardKey.Enter));
+        keys.Add((Key.Escape, KeyboardKey.Escape));
+        keys.Add((Key.Tab, KeyboardKey.Tab));
+        keys.Add((Key.Backspace, KeyboardKey.Backspace));
+        keys.Add((Key.Up, KeyboardKey.Up));
+        keys.Add((Key.Down, KeyboardKey.Down));
+        keys.Add((Key.Left, KeyboardKey.Left));
+        keys.Add((Key.Right, KeyboardKey.Right));
+        keys.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        keys.Add((Key.RightShift, KeyboardKey.RightShift));
+        keys.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        keys.Add((Key.RightControl, KeyboardKey.RightControl));
+        return keys.ToArray();
+    }
+}
