@@ -16,7 +16,7 @@ namespace Laneshift.Engine.Physics;
 /// advances the simulation (single-threaded, deterministic), writes the poses back to the transforms and
 /// then tells both sides of every contact that began, on the main thread.
 /// </summary>
-public sealed partial class PhysicsWorld : WorldSystem
+public sealed class PhysicsWorld : WorldSystem
 {
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
