@@ -11,34 +11,49 @@ public static class GameSounds
     /// <summary>The engine hum's fundamental at pitch 1, in hertz (the car's pitch range 0.8 … 2 gives 48 … 120).</summary>
     public const int EngineFundamental = 60;
 
-    private static AudioClip? engineLoop;
-    private static AudioClip? horn;
-    private static AudioClip? crash;
-    private static AudioClip? purchase;
-    private static AudioClip? containerOpen;
-    private static AudioClip? reward;
-    private static AudioClip? music;
+    private static readonly Lazy<AudioClip> engineLoop = new(static () => new AudioClip("EngineLoop", MakeEngineLoop(), Synth.Rate));
+    private static readonly Lazy<AudioClip> horn = new(static () => new AudioClip("Horn", MakeHorn(), Synth.Rate));
+    private static readonly Lazy<AudioClip> crash = new(static () => new AudioClip("Crash", MakeCrash(), Synth.Rate));
+    private static readonly Lazy<AudioClip> purchase = new(static () => new AudioClip("Purchase", MakePurchase(), Synth.Rate));
+    private static readonly Lazy<AudioClip> containerOpen = new(static () => new AudioClip("ContainerOpen", MakeContainerOpen(), Synth.Rate));
+    private static readonly Lazy<AudioClip> reward = new(static () => new AudioClip("Reward", MakeReward(), Synth.Rate));
+    private static readonly Lazy<AudioClip> music = new(static () => new AudioClip("Music", MakeMusic(), Synth.Rate));
 
     /// <summary>A one-second looping engine note; the car raises it through the source's pitch.</summary>
-    public static AudioClip EngineLoop => engineLoop ??= new AudioClip("EngineLoop", MakeEngineLoop(), Synth.Rate);
+    public static AudioClip EngineLoop => engineLoop.Value;
 
     /// <summary>A two-tone car horn, about half a second.</summary>
-    public static AudioClip Horn => horn ??= new AudioClip("Horn", MakeHorn(), Synth.Rate);
+    public static AudioClip Horn => horn.Value;
 
     /// <summary>A crash: a thump, crunching metal and falling debris.</summary>
-    public static AudioClip Crash => crash ??= new AudioClip("Crash", MakeCrash(), Synth.Rate);
+    public static AudioClip Crash => crash.Value;
 
     /// <summary>A bright two-note chime for buying a car or an environment.</summary>
-    public static AudioClip Purchase => purchase ??= new AudioClip("Purchase", MakePurchase(), Synth.Rate);
+    public static AudioClip Purchase => purchase.Value;
 
     /// <summary>A rising whoosh and a sparkle for a container opening.</summary>
-    public static AudioClip ContainerOpen => containerOpen ??= new AudioClip("ContainerOpen", MakeContainerOpen(), Synth.Rate);
+    public static AudioClip ContainerOpen => containerOpen.Value;
 
     /// <summary>A short happy jingle for a reward.</summary>
-    public static AudioClip Reward => reward ??= new AudioClip("Reward", MakeReward(), Synth.Rate);
+    public static AudioClip Reward => reward.Value;
 
     /// <summary>A relaxed sixteen-second tune (eight bars at 120 beats a minute) that loops without a seam.</summary>
-    public static AudioClip Music => music ??= new AudioClip("Music", MakeMusic(), Synth.Rate);
+    public static AudioClip Music => music.Value;
+
+    /// <summary>
+    /// Makes every sound on a worker thread, so the first scene need not wait for them; a sound asked for
+    /// before it is ready is waited for, never made twice.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(static () =>
+    {
+        _ = EngineLoop;
+        _ = Music;
+        _ = Horn;
+        _ = Crash;
+        _ = Purchase;
+        _ = ContainerOpen;
+        _ = Reward;
+    });
 
     private static float[] MakeEngineLoop()
     {

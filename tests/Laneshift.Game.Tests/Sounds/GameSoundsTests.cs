@@ -63,6 +63,17 @@ public class GameSoundsTests
         Assert.Equal(0, clip.SampleRate % GameSounds.EngineFundamental);
     }
 
+    [Fact]
+    public async Task Sounds_made_in_the_background_are_the_ones_later_handed_out()
+    {
+        var preparing = GameSounds.PrepareInBackground();
+        var music = GameSounds.Music;
+
+        await preparing;
+        Assert.Same(music, GameSounds.Music);
+        Assert.Same(GameSounds.Horn, GameSounds.Horn);
+    }
+
     private static AudioClip ByName(string name) => name switch
     {
         "EngineLoop" => GameSounds.EngineLoop,
