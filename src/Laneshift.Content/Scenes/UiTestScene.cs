@@ -103,6 +103,19 @@ public static class UiTestScene
         label.FontSize = 40f;
         label.Color = Color.FromBytes(210, 216, 230);
 
+        // Sparks rising from the button's right end: particles drawn by the UI, in canvas units.
+        var sparksObject = Place(world, "Sparks", canvas.Transform, new Vector2(ButtonCentre.X + 260f, ButtonCentre.Y), new Vector2(10f, 10f));
+        // Particles fly along the object's forward axis; turn it to point up the screen.
+        sparksObject.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var sparks = sparksObject.AddComponent<ParticleSystem>();
+        sparks.EmissionRate = 40f;
+        sparks.StartLifetime = new ValueRange(0.6f, 1f);
+        sparks.StartSpeed = new ValueRange(120f, 260f);
+        sparks.StartSize = new ValueRange(10f, 18f);
+        sparks.StartColor = Color.Yellow;
+        sparks.SpreadAngle = 35f;
+        sparks.RandomSeed = 5;
+
         canvas.AddComponent<Clicker>();
     }
 

@@ -164,9 +164,10 @@ public sealed class RectTransform : Transform
     private void AbsorbTree()
     {
         AbsorbOutsideMove();
-        foreach (var child in Children)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < ChildCount; i++)
         {
-            if (child is RectTransform rect)
+            if (GetChild(i) is RectTransform rect)
             {
                 rect.AbsorbTree();
             }
@@ -176,9 +177,10 @@ public sealed class RectTransform : Transform
     private void PlaceTree()
     {
         ApplyOwnPlace();
-        foreach (var child in Children)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < ChildCount; i++)
         {
-            if (child is RectTransform rect)
+            if (GetChild(i) is RectTransform rect)
             {
                 rect.PlaceTree();
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Engine.Ui;
 
@@ -23,8 +24,6 @@ public sealed class UiSystem : WorldSystem
 
     /// <summary>Screen pixels a pressed pointer must move before a drag begins (and the click is off).</summary>
     public const float DragThreshold = 10f;
-
-    private static readonly CanvasOrder CanvasComparer = new();
 
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> rootCanvases = new();
@@ -102,6 +101,7 @@ public sealed class UiSystem : WorldSystem
     {
         if (drawListStale)
         {
+            SortCanvases();
             RebuildDrawList();
         }
 
@@ -109,7 +109,7 @@ public sealed class UiSystem : WorldSystem
         {
             var item = drawItems[i];
             var graphic = item.Graphic;
-            if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled || (item.Clipped && !item.Clip.Contains(screen)))
+            if (graphic is null || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled || (item.Clipped && !item.Clip.Contains(screen)))
             {
                 continue;
             }
@@ -136,8 +136,8 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>
-    /// Lays out and lists every visible graphic back to front (canvases by sort order, then each tree in
-    /// order, parents before children). The window draws this list; it stays valid until the next call.
+    /// Lays out and lists every visible graphic, and every particle system under a canvas, back to front
+    /// (canvases by sort order, then each tree in order, parents before children). The window draws this list; it stays valid until the next call.
     /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
@@ -205,7 +205,19 @@ public sealed class UiSystem : WorldSystem
             }
         }
 
-        rootCanvases.Sort(CanvasComparer);
+        // Insertion sort: few canvases, nearly always in order already, and no comparer delegate to allocate.
+        for (var i = 1; i < rootCanvases.Count; i++)
+        {
+            var canvas = rootCanvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(canvas, rootCanvases[j]))
+            {
+                rootCanvases[j + 1] = rootCanvases[j];
+                j--;
+            }
+
+            rootCanvases[j + 1] = canvas;
+        }
     }
 
     private void RebuildDrawList()
@@ -245,6 +257,10 @@ public sealed class UiSystem : WorldSystem
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled && obj.Transform is RectTransform)
             {
                 drawItems.Add(new UiDrawItem(graphic, alpha, clip, clipped, canvas));
+            }
+            else if (components[i] is ParticleSystem particles && particles.IsActiveAndEnabled)
+            {
+                drawItems.Add(new UiDrawItem(null, alpha, clip, clipped, canvas, particles));
             }
         }
 
@@ -607,12 +623,6 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    private sealed class CanvasOrder : IComparer<Canvas>
-    {
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            var bySort = a!.SortOrder.CompareTo(b!.SortOrder);
-            return bySort != 0 ? bySort : a.CreationOrder.CompareTo(b.CreationOrder);
-        }
-    }
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.CreationOrder < b.CreationOrder;
 }
