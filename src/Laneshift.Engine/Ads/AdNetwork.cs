@@ -457,15 +457,22 @@ public sealed class AdNetwork : WorldSystem
         card.RewardEarned = true;
         if (card.OnReward is { } onReward && card.Ad is RewardedAd ad)
         {
-            var reward = ad.Reward;
-            Post(() =>
-            {
-                if (!ad.IsDestroyed)
-                {
-                    onReward(reward);
-                }
-            });
+            PostReward(ad, onReward);
         }
+    }
+
+    // Kept apart from the per-frame countdown: the variables a lambda captures are allocated where they are
+    // declared, which there would cost an allocation every frame.
+    private void PostReward(RewardedAd ad, Action<AdReward> onReward)
+    {
+        var reward = ad.Reward;
+        Post(() =>
+        {
+            if (!ad.IsDestroyed)
+            {
+                onReward(reward);
+            }
+        });
     }
 
     private void RunAutoClose()
