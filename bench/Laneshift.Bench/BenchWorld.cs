@@ -27,6 +27,9 @@ internal sealed class BenchWorld : IDisposable
     {
         var folder = NewFolder(ramDisk);
         var world = GameSetup.CreateWorld(new GameSetupOptions { DataFolder = folder, Seed = seed });
+
+        // As the headless host does: nobody closes a shown ad here, and an open one holds the game clock.
+        world.Ads.AutoCloseAfter = 2f;
         return new BenchWorld(folder, world);
     }
 
