@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Reflection;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Ui;
+using Laneshift.Game.PlayerCar;
+using Laneshift.Game.Progress;
+
+namespace Laneshift.Game.Tests.Run;
+
+/// <summary>
+/// Small driving-scene worlds for the run, road and menu tests: a scene list of "Test" (built by the
+/// test), "Other" and "Empty", a temporary data folder, a fixed seed, and a teardown that unloads everything.
+/// </summary>
+internal sealed class DriveScenes : IDisposable
+{
+    private readonly string dataFolder;
+
+    private DriveScenes(Action<World> build, int seed)
+    {
+        Log.EchoToConsole = false;
+        dataFolder = Path.Combine(Path.GetTempPath(), "laneshift-drive-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        var catalog = new SceneCatalog();
+        catalog.Add("Test", build);
+        catalog.Add("Other", static w => w.CreateObject("OtherRoot"));
+        catalog.Add("Empty", static _ => { });
+        World = new World(new WorldOptions { Seed = seed, DataFolder = dataFolder, Scenes = catalog })
+        {
+            RethrowComponentFaults = true,
+        };
+        World.Scenes.LoadNow(0);
+    }
+
+    public World World { get; }
+
+    public string DataFolder => dataFolder;
+
+    public static DriveScenes Create(Action<World> build, int seed = 7) => new(build, seed);
+
+    /// <summary>Steps whole physics steps: one frame of 0.02 s each.</summary>
+    public void Steps(int count) => World.RunFrames(count, 0.02f);
+
+    public void Dispose()
+    {
+        // Objects kept across loads go too, so the next test's single instances take over.
+        World.Scenes.LoadNow("Empty");
+        foreach (var obj in World.Objects.ToArray())
+        {
+            World.Destroy(obj);
+        }
+
+        World.RunFrame(0f);
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// A stand-in for the player car that the tests move by hand: a switched-off driving component (so it
+    /// never drives itself; its statistics still work), placed at the origin.
+    /// </summary>
+    public static CarMovement AddHandMovedCar(World world, string name = "TestCar")
+    {
+        var obj = world.CreateObject(name);
+        obj.Tag = "Player";
+        var car = obj.AddComponent<CarMovement>();
+        car.Enabled = false;
+        return car;
+    }
+
+    /// <summary>Sets the driving component's own forward speed, which <see cref="CarMovement.CurrentSpeed"/> reports times the multiplier.</summary>
+    public static void SetForwardSpeed(CarMovement car, float speed)
+    {
+        var field = typeof(CarMovement).GetField("currentSpeed", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new InvalidOperationException("CarMovement has no field currentSpeed.");
+        field.SetValue(car, speed);
+    }
+
+    /// <summary>A text label on an object of its own.</summary>
+    public static TextLabel Label(World world, string name, Transform? parent = null)
+    {
+        var obj = world.CreateObject(name, parent);
+        return obj.AddComponent<TextLabel>();
+    }
+
+    /// <summary>The progress store, as the menu scene holds it.</summary>
+    public static SaveManager AddStore(World world) => world.CreateObject("SaveManager").AddComponent<SaveManager>();
+
+    public static void MoveTo(CarMovement car, float z) => car.Transform.Position = new Vector3(0f, 0f, z);
+}
