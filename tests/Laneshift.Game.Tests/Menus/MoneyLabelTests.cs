@@ -4,10 +4,11 @@ using Laneshift.Engine.Ui;
 using Laneshift.Game.Menus;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Tests.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Menus;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class MoneyLabelTests
 {
     private static (DriveScenes Scenes, SaveManager Store, TextLabel Label) Build()

@@ -4,11 +4,12 @@ using Laneshift.Game.Menus;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
+using Laneshift.Game.Tests.Support;
 using Laneshift.Game.Tests.Run;
 
 namespace Laneshift.Game.Tests.Menus;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class SceneLoadingTests
 {
     private sealed class Loader

@@ -2,10 +2,11 @@ using System.Numerics;
 using Laneshift.Engine.Core;
 using Laneshift.Game.Road;
 using Laneshift.Game.Tests.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Road;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class EndlessRoadTests
 {
     private static readonly ObjectTemplate TileA = new("TileA", static _ => { });

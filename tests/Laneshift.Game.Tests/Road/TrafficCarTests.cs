@@ -4,10 +4,11 @@ using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.Road;
 using Laneshift.Game.Tests.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Road;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class TrafficCarTests
 {
     private static readonly Color LitIndicator = new(2f, 1.8431373f, 0.03137255f, 2f);

@@ -3,10 +3,11 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 using Laneshift.Game.Road;
 using Laneshift.Game.Tests.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Road;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class TrafficSpawnerTests
 {
     private const float Frame = 0.02f;

@@ -3,10 +3,11 @@ using Laneshift.Engine.Core;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Run;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class CarSpawnTests
 {
     private static readonly ObjectTemplate TurnedCar = new("TurnedCar", root =>
@@ -17,10 +18,9 @@ public sealed class CarSpawnTests
 
     private static DriveScenes SpawnScene(int currentCar, int templates, Action<CarModel>? seen = null, bool withManager = true)
     {
-        return DriveScenes.Create(world =>
+        var scenes = DriveScenes.Create(world =>
         {
-            var store = DriveScenes.AddStore(world);
-            store.currentCar = currentCar;
+            DriveScenes.AddStore(world);
             if (withManager)
             {
                 world.CreateObject("GameManager").AddComponent<GameManager>();
@@ -37,6 +37,10 @@ public sealed class CarSpawnTests
 
             seen?.Invoke(model);
         });
+
+        // The store reads its file when it wakes; the car is chosen after that, as the garage would.
+        SaveManager.instance!.currentCar = currentCar;
+        return scenes;
     }
 
     [Fact]

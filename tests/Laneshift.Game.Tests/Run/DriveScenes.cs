@@ -4,60 +4,37 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Run;
 
 /// <summary>
-/// Small driving-scene worlds for the run, road and menu tests: a scene list of "Test" (built by the
-/// test), "Other" and "Empty", a temporary data folder, a fixed seed, and a teardown that unloads everything.
+/// Small driving-scene worlds for the run, road and menu tests on the shared scene fixture: a scene list of
+/// "Test" (built by the test), "Other" and "Empty", a temporary data folder and a fixed seed.
 /// </summary>
 internal sealed class DriveScenes : IDisposable
 {
-    private readonly string dataFolder;
+    private readonly SceneFixture fixture;
 
     private DriveScenes(Action<World> build, int seed)
     {
-        Log.EchoToConsole = false;
-        dataFolder = Path.Combine(Path.GetTempPath(), "laneshift-drive-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        var catalog = new SceneCatalog();
-        catalog.Add("Test", build);
-        catalog.Add("Other", static w => w.CreateObject("OtherRoot"));
-        catalog.Add("Empty", static _ => { });
-        World = new World(new WorldOptions { Seed = seed, DataFolder = dataFolder, Scenes = catalog })
-        {
-            RethrowComponentFaults = true,
-        };
-        World.Scenes.LoadNow(0);
+        fixture = new SceneFixture(seed: seed);
+        fixture.AddScene("Other", static w => w.CreateObject("OtherRoot"));
+        fixture.AddScene("Empty", static _ => { });
+        World = fixture.Start(build);
+        World.RethrowComponentFaults = true;
     }
 
     public World World { get; }
 
-    public string DataFolder => dataFolder;
+    public string DataFolder => fixture.DataFolder!;
 
     public static DriveScenes Create(Action<World> build, int seed = 7) => new(build, seed);
 
     /// <summary>Steps whole physics steps: one frame of 0.02 s each.</summary>
     public void Steps(int count) => World.RunFrames(count, 0.02f);
 
-    public void Dispose()
-    {
-        // Objects kept across loads go too, so the next test's single instances take over.
-        World.Scenes.LoadNow("Empty");
-        foreach (var obj in World.Objects.ToArray())
-        {
-            World.Destroy(obj);
-        }
-
-        World.RunFrame(0f);
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => fixture.Dispose();
 
     /// <summary>
     /// A stand-in for the player car that the tests move by hand: a switched-off driving component (so it

@@ -4,10 +4,11 @@ using Laneshift.Engine.Ui;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
+using Laneshift.Game.Tests.Support;
 
 namespace Laneshift.Game.Tests.Run;
 
-[Collection("Scenes")]
+[Collection(SceneCollection.Name)]
 public sealed class RunManagerTests
 {
     private sealed class Run
