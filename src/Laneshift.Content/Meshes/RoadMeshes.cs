@@ -1,0 +1,103 @@
+using System.Numerics;
+using Laneshift.Engine.Rendering;
+
+namespace Laneshift.Content.Meshes;
+
+/// <summary>
+/// The highway's ground, 30 units long from its origin along +Z: three lanes of asphalt at x = −2, 0, 2,
+/// paved shoulders out to ±6 so cars that change lanes at the edge stay on the road, lane markings, kerbs,
+/// guard rails and grass verges. Built once and shared by every tile.
+/// </summary>
+public static class RoadMeshes
+{
+    public const float TileLength = 30f;
+
+    /// <summary>Half the width of the three lanes (the solid edge lines sit here).</summary>
+    public const float LanesHalfWidth = 3f;
+
+    /// <summary>Half the width of the paved road, shoulders included.</summary>
+    public const float PavedHalfWidth = 6f;
+
+    public const float GuardRailX = 6.6f;
+
+    public static readonly Color Asphalt = Color.FromBytes(54, 57, 63);
+    public static readonly Color Shoulder = Color.FromBytes(78, 80, 84);
+    public static readonly Color Marking = Color.FromBytes(236, 236, 228);
+    public static readonly Color EdgeMarking = Color.FromBytes(250, 214, 60);
+    public static readonly Color Kerb = Color.FromBytes(170, 168, 160);
+    public static readonly Color Grass = Color.FromBytes(92, 150, 70);
+    public static readonly Color GrassDark = Color.FromBytes(76, 128, 58);
+    public static readonly Color RailSteel = Color.FromBytes(188, 194, 202);
+    public static readonly Color RailPost = Color.FromBytes(120, 124, 130);
+
+    private static readonly Lazy<Mesh> GroundMesh = new(BuildGround);
+    private static readonly Lazy<Mesh> RailsMesh = new(BuildRails);
+
+    /// <summary>Asphalt, shoulders, markings, kerbs and verges, in vertex colours for a white material.</summary>
+    public static Mesh Ground => GroundMesh.Value;
+
+    /// <summary>Guard rails on both sides: posts every 3 units and a steel beam.</summary>
+    public static Mesh Rails => RailsMesh.Value;
+
+    private static Mesh BuildGround()
+    {
+        var parts = new List<Mesh>();
+        var mid = TileLength * 0.5f;
+
+        // The paved surface is a thin slab whose top is at y = 0, where the wheels and traffic run.
+        parts.Add(Mesh.Box(new Vector3(LanesHalfWidth * 2f, 0.2f, TileLength), new Vector3(0f, -0.1f, mid)).Tinted(Asphalt));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var shoulderWidth = PavedHalfWidth - LanesHalfWidth;
+            var shoulderX = side * (LanesHalfWidth + (shoulderWidth * 0.5f));
+            parts.Add(Mesh.Box(new Vector3(shoulderWidth, 0.2f, TileLength), new Vector3(shoulderX, -0.1f, mid)).Tinted(Shoulder));
+
+            // Solid edge line between the outer lane and the shoulder.
+            parts.Add(Strip(side * LanesHalfWidth, 0.16f, 0f, TileLength, EdgeMarking));
+
+            // Kerb along the edge of the pavement.
+            parts.Add(Mesh.Box(new Vector3(0.25f, 0.14f, TileLength), new Vector3(side * (PavedHalfWidth + 0.125f), 0.02f, mid)).Tinted(Kerb));
+
+            // Verge out to the fog: two shades in bands so the ground shows its speed.
+            for (var band = 0; band < 6; band++)
+            {
+                var length = TileLength / 6f;
+                var colour = band % 2 == 0 ? Grass : GrassDark;
+                parts.Add(Mesh.Box(new Vector3(120f, 0.2f, length), new Vector3(side * (PavedHalfWidth + 0.25f + 60f), -0.16f, (band + 0.5f) * length)).Tinted(colour));
+            }
+        }
+
+        // Dashed lines between the lanes: 3-unit dashes, 4.5-unit gaps, four to a tile so tiles join seamlessly.
+        for (var line = -1; line <= 1; line += 2)
+        {
+            for (var dash = 0; dash < 4; dash++)
+            {
+                parts.Add(Strip(line * 1f, 0.12f, (dash * 7.5f) + 2.25f, 3f, Marking));
+            }
+        }
+
+        return Mesh.Combine("RoadGround", parts.ToArray());
+    }
+
+    private static Mesh BuildRails()
+    {
+        var parts = new List<Mesh>();
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * GuardRailX;
+            for (var post = 0; post < 10; post++)
+            {
+                parts.Add(Mesh.Box(new Vector3(0.12f, 0.75f, 0.12f), new Vector3(x, 0.375f, (post * 3f) + 1.5f)).Tinted(RailPost));
+            }
+
+            parts.Add(Mesh.Box(new Vector3(0.06f, 0.32f, TileLength), new Vector3(x - (side * 0.08f), 0.56f, TileLength * 0.5f)).Tinted(RailSteel));
+            parts.Add(Mesh.Box(new Vector3(0.04f, 0.05f, TileLength), new Vector3(x - (side * 0.11f), 0.56f, TileLength * 0.5f)).Tinted(RailPost));
+        }
+
+        return Mesh.Combine("GuardRails", parts.ToArray());
+    }
+
+    // A painted stripe lying on the road, from z0 for length along +Z.
+    private static Mesh Strip(float x, float width, float z0, float length, Color colour) =>
+        Mesh.Box(new Vector3(width, 0.02f, length), new Vector3(x, 0.005f, z0 + (length * 0.5f))).Tinted(colour);
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+using Laneshift.Engine.Rendering;
+using Laneshift.Game.Road;
+
+namespace Laneshift.Content.Templates;
+
+/// <summary>
+/// The traffic: ordinary cars (sedan, hatchback, van, truck, bus) and one special, a fast racer. Each
+/// template faces +Z, is tagged "TrafficCar", has a rigid body with one collider on its root, the driving
+/// component with four spinning wheels and indicators on both sides, a painted child named "Body", and a
+/// hidden "FireGroup" child for the wreck.
+/// </summary>
+public static class TrafficCars
+{
+    public const string Tag = "TrafficCar";
+    public const string FireGroupName = "FireGroup";
+
+    private static readonly Material TrimMaterial = new("TrafficTrim", Color.White);
+    private static readonly Material LampMaterial = new("TrafficLamps", Color.White) { Unlit = true };
+    private static readonly Material IndicatorMaterial = new("Indicator", Color.FromBytes(150, 96, 20));
+
+    public static TrafficCarDesign SedanDesign { get; } = new()
+    {
+        Name = "Sedan",
+        Shape = TrafficShape.Sedan,
+        Paint = Color.FromBytes(40, 96, 188),
+        Speed = 15f,
+    };
+
+    public static TrafficCarDesign HatchbackDesign { get; } = new()
+    {
+        Name = "Hatchback",
+        Shape = TrafficShape.Hatchback,
+        Paint = Color.FromBytes(236, 236, 230),
+        Length = 3.7f,
+        Width = 1.7f,
+        Height = 1.5f,
+        HalfWheelbase = 1.15f,
+        Mass = 85f,
+        Speed = 14f,
+    };
+
+    public static TrafficCarDesign VanDesign { get; } = new()
+    {
+        Name = "Van",
+        Shape = TrafficShape.Van,
+        Paint = Color.FromBytes(214, 80, 40),
+        Length = 4.9f,
+        Width = 1.9f,
+        Height = 2.1f,
+        HalfWheelbase = 1.6f,
+        WheelRadius = 0.34f,
+        Mass = 130f,
+        Speed = 14f,
+    };
+
+    public static TrafficCarDesign TruckDesign { get; } = new()
+    {
+        Name = "Truck",
+        Shape = TrafficShape.Truck,
+        Paint = Color.FromBytes(60, 140, 80),
+        Length = 7.4f,
+        Width = 2.2f,
+        Height = 2.2f,
+        HalfWheelbase = 2.6f,
+        WheelRadius = 0.45f,
+        Mass = 240f,
+        Speed = 12.5f,
+    };
+
+    public static TrafficCarDesign BusDesign { get; } = new()
+    {
+        Name = "Bus",
+        Shape = TrafficShape.Bus,
+        Paint = Color.FromBytes(246, 190, 30),
+        Length = 9.6f,
+        Width = 2.3f,
+        Height = 2.9f,
+        HalfWheelbase = 3.4f,
+        WheelRadius = 0.48f,
+        Mass = 280f,
+        Speed = 12f,
+    };
+
+    public static TrafficCarDesign RacerDesign { get; } = new()
+    {
+        Name = "Racer",
+        Shape = TrafficShape.Racer,
+        Paint = Color.FromBytes(200, 30, 140),
+        Length = 4.3f,
+        Width = 1.82f,
+        Height = 1.15f,
+        HalfWheelbase = 1.4f,
+        Mass = 90f,
+        Speed = 21f,
+    };
+
+    public static ObjectTemplate Sedan { get; } = Template(SedanDesign);
+
+    public static ObjectTemplate Hatchback { get; } = Template(HatchbackDesign);
+
+    public static ObjectTemplate Van { get; } = Template(VanDesign);
+
+    public static ObjectTemplate Truck { get; } = Template(TruckDesign);
+
+    public static ObjectTemplate Bus { get; } = Template(BusDesign);
+
+    /// <summary>The special car: faster than the rest of the traffic, and rarer.</summary>
+    public static ObjectTemplate Racer { get; } = Template(RacerDesign);
+
+    /// <summary>The ordinary traffic the spawner draws from.</summary>
+    public static IReadOnlyList<ObjectTemplate> Ordinary { get; } = [Sedan, Hatchback, Van, Truck, Bus];
+
+    /// <summary>The special traffic.</summary>
+    public static IReadOnlyList<ObjectTemplate> Special { get; } = [Racer];
+
+    /// <summary>The height of a design's collider: the body, or the truck's taller cargo box.</summary>
+    public static float OverallHeight(TrafficCarDesign design) =>
+        design.Shape == TrafficShape.Truck ? design.Height + 0.85f : design.Height;
+
+    public static ObjectTemplate Template(TrafficCarDesign design)
+    {
+        var body = new Lazy<Mesh>(() => TrafficCarMeshes.Body(design));
+        var trim = new Lazy<Mesh>(() => TrafficCarMeshes.Trim(design));
+        var lamps = new Lazy<Mesh>(() => TrafficCarMeshes.Lamps(design));
+        var left = new Lazy<Mesh>(() => TrafficCarMeshes.Indicator(design, -1));
+        var right = new Lazy<Mesh>(() => TrafficCarMeshes.Indicator(design, 1));
+        var wheel = new Lazy<Mesh>(() => TrafficCarMeshes.Wheel(design.WheelRadius, design.Shape is TrafficShape.Truck or TrafficShape.Bus ? 0.34f : 0.26f));
+        var paint = new Material(design.Name + "Paint", design.Paint);
+
+        return new ObjectTemplate(design.Name, root =>
+        {
+            var world = root.World;
+            root.Tag = Tag;
+
+            var rb = root.AddComponent<RigidBody>();
+            rb.Mass = design.Mass;
+            rb.Interpolate = true;
+
+            // One collider on the root, the whole car: the player's horn and the braking rays find the car by it.
+            var height = OverallHeight(design);
+            var collider = root.AddComponent<BoxCollider>();
+            collider.Center = new Vector3(0f, 0.05f + (height * 0.5f), 0f);
+            collider.Size = new Vector3(design.Width, height - 0.1f, design.Length);
+
+            var movement = root.AddComponent<TrafficCarMovement>();
+            movement.speed = design.Speed;
+
+            AddRenderer(world, root, "Body", body.Value, paint);
+            AddRenderer(world, root, "Trim", trim.Value, TrimMaterial);
+            AddRenderer(world, root, "Lamps", lamps.Value, LampMaterial);
+            movement.leftIndicator = AddRenderer(world, root, "IndicatorLeft", left.Value, IndicatorMaterial);
+            movement.rightIndicator = AddRenderer(world, root, "IndicatorRight", right.Value, IndicatorMaterial);
+
+            var track = (design.Width * 0.5f) - 0.12f;
+            var r = design.WheelRadius;
+            movement.frontLeftWheel = AddWheel(world, root, "WheelFrontLeft", new Vector3(-track, r, design.HalfWheelbase), wheel.Value);
+            movement.frontRightWheel = AddWheel(world, root, "WheelFrontRight", new Vector3(track, r, design.HalfWheelbase), wheel.Value);
+            movement.rearLeftWheel = AddWheel(world, root, "WheelRearLeft", new Vector3(-track, r, -design.HalfWheelbase), wheel.Value);
+            movement.rearRightWheel = AddWheel(world, root, "WheelRearRight", new Vector3(track, r, -design.HalfWheelbase), wheel.Value);
+
+            AddFireGroup(world, root, height);
+        });
+    }
+
+    private static MeshRenderer AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)
+    {
+        var renderer = world.CreateObject(name, root.Transform).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private static SceneObject AddWheel(World world, SceneObject root, string name, Vector3 position, Mesh mesh)
+    {
+        var wheel = world.CreateObject(name, root.Transform);
+        wheel.Transform.LocalPosition = position;
+        var renderer = wheel.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = TrimMaterial;
+        return wheel;
+    }
+
+    // Flames and smoke over the bonnet, hidden until the car is wrecked.
+    private static void AddFireGroup(World world, SceneObject root, float height)
+    {
+        var group = world.CreateObject(FireGroupName, root.Transform);
+        group.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
+
+        var flames = group.AddComponent<ParticleSystem>();
+        flames.PlayOnStart = false;
+        flames.Looping = true;
+        flames.EmissionRate = 45f;
+        flames.StartLifetime = new ValueRange(0.45f, 0.8f);
+        flames.StartSpeed = new ValueRange(1.2f, 2.4f);
+        flames.StartSize = new ValueRange(0.45f, 0.85f);
+        flames.EndSizeScale = 0.3f;
+        flames.StartColor = Color.FromBytes(255, 170, 40);
+        flames.EndColor = Color.FromBytes(200, 40, 10, 0);
+        flames.GravityModifier = -0.25f;
+        flames.ShapeRadius = 0.45f;
+        flames.SpreadAngle = 20f;
+        flames.WorldSpace = true;
+        flames.Additive = true;
+
+        var smoke = world.CreateObject("Smoke", group.Transform).AddComponent<ParticleSystem>();
+        smoke.PlayOnStart = false;
+        smoke.Looping = true;
+        smoke.EmissionRate = 14f;
+        smoke.StartLifetime = new ValueRange(1.4f, 2.2f);
+        smoke.StartSpeed = new ValueRange(1.4f, 2.2f);
+        smoke.StartSize = new ValueRange(0.7f, 1.1f);
+        smoke.EndSizeScale = 2.4f;
+        smoke.StartColor = Color.FromBytes(60, 60, 64, 200);
+        smoke.EndColor = Color.FromBytes(120, 120, 124, 0);
+        smoke.GravityModifier = -0.1f;
+        smoke.ShapeRadius = 0.4f;
+        smoke.WorldSpace = true;
+
+        group.SetActive(false);
+    }
+}
