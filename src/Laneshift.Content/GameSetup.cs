@@ -1,5 +1,6 @@
 using Laneshift.Content.Scenes;
 using Laneshift.Engine.Core;
+using Laneshift.Game.Progress;
 
 namespace Laneshift.Content;
 
@@ -32,6 +33,13 @@ public static class GameSetup
             Scenes = GameScenes.CreateCatalog(options),
         });
         world.Scenes.LoadNow(0);
+
+        // The store has read the progress file as it woke; the car chosen here lasts for this session only.
+        if (options.CurrentCar is { } car && SaveManager.instance.IsAlive())
+        {
+            SaveManager.instance!.currentCar = car;
+        }
+
         return world;
     }
 }

@@ -11,8 +11,8 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog(GameSetupOptions options)
     {
         var catalog = new SceneCatalog();
-        catalog.Add(Menu, world => world.CreateObject("Menu"));
-        catalog.Add(Highway, world => world.CreateObject("Highway"));
+        catalog.Add(Menu, world => MenuScene.Build(world, options));
+        catalog.Add(Highway, world => HighwayScene.Build(world, options));
         RenderTestScene.AddTo(catalog, options);
         UiTestScene.AddTo(catalog, options);
         return catalog;
