@@ -142,8 +142,8 @@ public static class TrafficCars
             // One collider on the root, the whole car: the player's horn and the braking rays find the car by it.
             var height = OverallHeight(design);
             var collider = root.AddComponent<BoxCollider>();
-            collider.Center = new Vector3(0f, 0.05f + (height * 0.5f), 0f);
-            collider.Size = new Vector3(design.Width, height - 0.1f, design.Length);
+            collider.Center = new Vector3(0f, height * 0.5f, 0f);
+            collider.Size = new Vector3(design.Width, height, design.Length);
 
             var movement = root.AddComponent<TrafficCarMovement>();
             movement.speed = design.Speed;
