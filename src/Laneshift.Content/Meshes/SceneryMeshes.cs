@@ -32,6 +32,7 @@ public static class SceneryMeshes
     private static readonly Lazy<Mesh> TownMesh = new(BuildTown);
     private static readonly Lazy<Mesh> FarmMesh = new(BuildFarm);
     private static readonly Lazy<Mesh> LampGlassMesh = new(BuildLampGlass);
+    private static readonly Lazy<Mesh> CloudsMesh = new(BuildClouds);
 
     /// <summary>Pines and round trees on both sides.</summary>
     public static Mesh Forest => ForestMesh.Value;
@@ -44,6 +45,12 @@ public static class SceneryMeshes
 
     /// <summary>The glass of the town's street lamps, for an unlit material.</summary>
     public static Mesh LampGlass => LampGlassMesh.Value;
+
+    /// <summary>
+    /// A few flat clouds spread across the sky far ahead, for an unlit material on an object that travels
+    /// with the camera (so the sky never runs out).
+    /// </summary>
+    public static Mesh Clouds => CloudsMesh.Value;
 
     public static Mesh PineTree(float height)
     {
@@ -233,6 +240,28 @@ public static class SceneryMeshes
         }
 
         return Mesh.Combine("House", parts.ToArray());
+    }
+
+    private static Mesh BuildClouds()
+    {
+        var random = new Random(5);
+        var parts = new List<Mesh>();
+        var white = Color.FromBytes(250, 252, 255);
+        var shade = Color.FromBytes(226, 234, 246);
+        for (var i = 0; i < 9; i++)
+        {
+            var x = -260f + (i * 65f) + ((float)random.NextDouble() * 30f);
+            var y = 55f + ((float)random.NextDouble() * 45f);
+            var size = 16f + ((float)random.NextDouble() * 14f);
+            for (var puff = 0; puff < 4; puff++)
+            {
+                var offset = new Vector3((puff - 1.5f) * size * 0.55f, (float)random.NextDouble() * size * 0.15f, puff * 0.5f);
+                var radius = size * (0.45f + ((float)random.NextDouble() * 0.25f));
+                parts.Add(Mesh.Sphere(radius, 8).Scaled(new Vector3(1f, 0.42f, 0.2f)).Translated(new Vector3(x, y, 0f) + offset).Tinted(puff % 2 == 0 ? white : shade));
+            }
+        }
+
+        return Mesh.Combine("Clouds", parts.ToArray());
     }
 
     private static Mesh BuildLampGlass()

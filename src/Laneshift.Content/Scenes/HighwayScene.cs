@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Content.Meshes;
 using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
@@ -30,6 +31,8 @@ public static class HighwayScene
     public static readonly Color Sky = Color.FromBytes(150, 196, 236);
     public static readonly Color Haze = Color.FromBytes(196, 214, 230);
 
+    private static readonly Material CloudMaterial = new("Clouds", Color.White) { Unlit = true };
+
     public static void Build(World world, GameSetupOptions options)
     {
         var managerObject = world.CreateObject("GameManager");
@@ -55,12 +58,20 @@ public static class HighwayScene
         camera.IsMain = true;
         camera.FieldOfView = 62f;
         camera.NearClip = 0.3f;
-        camera.FarClip = 400f;
+        camera.FarClip = 500f;
         camera.ClearColor = Sky;
         camera.FogColor = Haze;
         camera.FogStart = 70f;
         camera.FogEnd = 190f;
         HighwayHud.AddCameraRig(cameraObject);
+
+        // The sky's clouds ride with the camera, far beyond the fog, level however the camera is pitched.
+        var clouds = world.CreateObject("Clouds");
+        clouds.Transform.Position = cameraObject.Transform.Position + new Vector3(0f, 0f, 320f);
+        clouds.Transform.SetParent(cameraObject.Transform, keepWorldPose: true);
+        var cloudRenderer = clouds.AddComponent<MeshRenderer>();
+        cloudRenderer.Mesh = SceneryMeshes.Clouds;
+        cloudRenderer.SharedMaterial = CloudMaterial;
 
         // The spawner rides with the camera, which follows the car along the road, so its band stays ahead of the car.
         var spawnerObject = world.CreateObject("TrafficSpawner");
