@@ -139,6 +139,9 @@ public static class TrafficCars
             rb.Mass = design.Mass;
             rb.Interpolate = true;
 
+            // Upright and pointing along the road however it is bumped; a wreck frees the axes again.
+            rb.Constraints = RigidBodyConstraints.FreezeRotation;
+
             // One collider on the root, the whole car: the player's horn and the braking rays find the car by it.
             var height = OverallHeight(design);
             var collider = root.AddComponent<BoxCollider>();
