@@ -1,4 +1,7 @@
+using System.Numerics;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.Progress;
 
@@ -14,10 +17,27 @@ public static class MenuScene
     {
         world.CreateObject("SaveManager").AddComponent<SaveManager>();
 
+        // Behind the menu, the highway at rest: a few tiles seen from above the road.
+        for (var i = 0; i < 5; i++)
+        {
+            world.Instantiate(RoadTiles.All[i % RoadTiles.All.Count], new Vector3(0f, 0f, i * RoadTiles.Length), Quaternion.Identity);
+        }
+
         var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 7f, -6f);
+        cameraObject.Transform.Rotation = Rotation.FromEuler(16f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.IsMain = true;
         camera.ClearColor = HighwayScene.Sky;
+        camera.FogColor = HighwayScene.Haze;
+        camera.FogStart = 60f;
+        camera.FogEnd = 160f;
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.FromEuler(48f, -35f, 0f);
+        sun.AddComponent<DirectionalLight>().Color = Color.FromBytes(255, 244, 224);
+        world.RenderSettings.AmbientColor = Color.FromBytes(118, 128, 146);
+
         MenuHud.Build(world);
     }
 }

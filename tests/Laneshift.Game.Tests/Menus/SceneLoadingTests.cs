@@ -35,7 +35,7 @@ public sealed class SceneLoadingTests
             }
 
             var level = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
-            level.transition = world.CreateObject("Transition").AddComponent<TransitionAnimator>();
+            level.transition = world.CreateUiObject("Transition", DriveScenes.Canvas(world).Transform).AddComponent<TransitionAnimator>();
             var manager = withRun ? world.CreateObject("GameManager").AddComponent<GameManager>() : null;
             var car = withRun ? DriveScenes.AddHandMovedCar(world) : null;
             if (first)
@@ -86,7 +86,7 @@ public sealed class SceneLoadingTests
         using (scenes)
         {
             loader.Level.LoadLevelNamer("Other");
-            Assert.True(loader.Transition.WasTriggered("Start"));
+            Assert.True(loader.Transition.IsPlaying);
             scenes.World.RunFor(0.9f);
             Assert.Equal("Test", scenes.World.Scenes.ActiveSceneName);
             scenes.World.RunFor(0.2f);
@@ -102,7 +102,7 @@ public sealed class SceneLoadingTests
         {
             loader.Level.Pause();
             loader.Level.LoadLevelNamer("Other");
-            Assert.True(loader.Transition.WasTriggered("Start"));
+            Assert.True(loader.Transition.IsPlaying);
             scenes.World.RunFor(3f);
             Assert.Equal("Test", scenes.World.Scenes.ActiveSceneName);
 

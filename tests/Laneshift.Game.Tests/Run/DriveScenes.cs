@@ -60,8 +60,15 @@ internal sealed class DriveScenes : IDisposable
     /// <summary>A text label on an object of its own.</summary>
     public static TextLabel Label(World world, string name, Transform? parent = null)
     {
-        var obj = world.CreateObject(name, parent);
+        var obj = world.CreateUiObject(name, parent ?? Canvas(world).Transform);
         return obj.AddComponent<TextLabel>();
+    }
+
+    /// <summary>The scene's canvas, made on first use.</summary>
+    public static Canvas Canvas(World world)
+    {
+        var existing = world.FindFirst<Canvas>();
+        return existing ?? world.CreateUiObject("Canvas").AddComponent<Canvas>();
     }
 
     /// <summary>The progress store, as the menu scene holds it.</summary>

@@ -46,10 +46,10 @@ public sealed class RunManagerTests
             run.Score = DriveScenes.Label(world, "Score");
             run.Distance = DriveScenes.Label(world, "Distance");
             run.Best = DriveScenes.Label(world, "Best");
-            run.Badge = world.CreateObject("HighSpeedBadge");
+            run.Badge = world.CreateUiObject("HighSpeedBadge", DriveScenes.Canvas(world).Transform);
             run.Timer = DriveScenes.Label(world, "HighSpeedTimer", run.Badge.Transform);
             run.TimerOutline = run.Timer.Object.AddComponent<Outline>();
-            run.Panel = world.CreateObject("GameOverPanel");
+            run.Panel = world.CreateUiObject("GameOverPanel", DriveScenes.Canvas(world).Transform);
             run.PanelScore = DriveScenes.Label(world, "PanelScore", run.Panel.Transform);
             run.PanelMoney = DriveScenes.Label(world, "PanelMoney", run.Panel.Transform);
             run.PanelBest = DriveScenes.Label(world, "PanelBest", run.Panel.Transform);
