@@ -2,8 +2,8 @@ using System.Numerics;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
 using Raylib_cs;
-using Image = Laneshift.Engine.Ui.Image;
 using EngineColor = Laneshift.Engine.Rendering.Color;
+using Image = Laneshift.Engine.Ui.Image;
 using ParticleSystem = Laneshift.Engine.Rendering.ParticleSystem;
 
 namespace Laneshift.Desktop.Drawing;
