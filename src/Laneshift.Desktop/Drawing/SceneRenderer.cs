@@ -165,8 +165,10 @@ internal sealed class SceneRenderer : IDisposable
     private void SetLights(World world, Camera camera, Vector3 cameraPosition)
     {
         var count = 0;
-        foreach (var light in world.Rendering.Lights)
+        var lights = world.Rendering.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (count == SceneShader.MaxLights)
             {
                 break;
@@ -308,8 +310,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectTrails(IReadOnlyList<TrailRenderer> trails, in FrameView frame)
     {
-        foreach (var trail in trails)
+        for (var t = 0; t < trails.Count; t++)
         {
+            var trail = trails[t];
             var points = trail.Points;
             var liveHead = trail.Emitting && trail.IsActiveAndEnabled;
             var total = points.Count + (liveHead ? 1 : 0);
@@ -396,8 +399,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectParticles(IReadOnlyList<ParticleSystem> systems, in FrameView frame)
     {
-        foreach (var system in systems)
+        for (var s = 0; s < systems.Count; s++)
         {
+            var system = systems[s];
             if (system.ParticleCount == 0 || system.InScreenSpace)
             {
                 continue;
