@@ -22,10 +22,12 @@ internal sealed class SceneRenderer : IDisposable
     private const float GlowFalloff = 2.2f;
     private const float SmokeFalloff = 1.3f;
 
-    private readonly SceneShader shader = new();
+    private readonly SceneShader surfaceShader = new(sprites: false);
+    private readonly SceneShader spriteShader = new(sprites: true);
     private readonly VertexStream opaque = new();
     private readonly VertexStream transparent = new();
-    private readonly VertexStream effects = new();
+    private readonly VertexStream ribbons = new();
+    private readonly VertexStream blendedSprites = new();
     private readonly VertexStream additive = new();
     private readonly List<DepthItem> transparentItems = new();
     private readonly List<Sprite> sprites = new();
@@ -65,7 +67,8 @@ internal sealed class SceneRenderer : IDisposable
 
         opaque.Clear();
         transparent.Clear();
-        effects.Clear();
+        ribbons.Clear();
+        blendedSprites.Clear();
         additive.Clear();
         sprites.Clear();
         transparentItems.Clear();
@@ -74,11 +77,12 @@ internal sealed class SceneRenderer : IDisposable
         CollectTrails(world.Rendering.Trails, frame);
         CollectParticles(world.Rendering.ParticleSystems, frame);
         WriteSortedSprites(frame);
-        DrawnVertices = opaque.Count + transparent.Count + effects.Count + additive.Count;
+        DrawnVertices = opaque.Count + transparent.Count + ribbons.Count + blendedSprites.Count + additive.Count;
 
         Rlgl.DrawRenderBatchActive();
-        shader.Begin();
-        shader.SetViewProjection(ViewTransform.ForGpu(viewProjection));
+        var gpuViewProjection = ViewTransform.ForGpu(viewProjection);
+        surfaceShader.Begin();
+        surfaceShader.SetViewProjection(gpuViewProjection);
         SetLights(world, camera, frame.Position);
 
         Rlgl.EnableDepthTest();
@@ -96,15 +100,21 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Draw();
 
         Rlgl.DisableBackfaceCulling();
-        effects.Draw();
+        ribbons.Draw();
+        surfaceShader.End();
+
+        spriteShader.Begin();
+        spriteShader.SetViewProjection(gpuViewProjection);
+        SetFog(spriteShader, camera, frame.Position);
+        spriteShader.SetAdditive(false);
+        blendedSprites.Draw();
 
         // Changing the blend mode flushes the library's own batch, which unbinds our shader: bind it again.
         Rlgl.SetBlendMode(BlendMode.Additive);
-        shader.Begin();
-        shader.SetAdditive(true);
+        spriteShader.Begin();
+        spriteShader.SetAdditive(true);
         additive.Draw();
-        shader.SetAdditive(false);
-        shader.End();
+        spriteShader.End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         // Hand the state back as the 2D drawing of the UI expects it.
@@ -118,9 +128,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Dispose();
         transparent.Dispose();
-        effects.Dispose();
+        ribbons.Dispose();
+        blendedSprites.Dispose();
         additive.Dispose();
-        shader.Dispose();
+        surfaceShader.Dispose();
+        spriteShader.Dispose();
     }
 
     private static Raylib_cs.Color ToBytes(EngineColor c) => new(
@@ -166,26 +178,31 @@ internal sealed class SceneRenderer : IDisposable
     {
         var count = 0;
         var lights = world.Rendering.Lights;
-        for (var i = 0; i < lights.Count; i++)
+        for (var i = 0; i < lights.Count && count < SceneShader.MaxLights; i++)
         {
             var light = lights[i];
-            if (count == SceneShader.MaxLights)
-            {
-                break;
-            }
-
             lightDirections[count] = Vector3.Normalize(light.Transform.Forward);
             lightColors[count] = Rgb(light.Color) * light.Intensity;
             count++;
         }
 
-        shader.SetLights(lightDirections, lightColors, count);
+        for (; count < SceneShader.MaxLights; count++)
+        {
+            lightDirections[count] = -Vector3.UnitY;
+            lightColors[count] = Vector3.Zero;
+        }
+
+        surfaceShader.SetLights(lightDirections, lightColors);
         var settings = world.RenderSettings;
-        shader.SetAmbient(Rgb(settings.AmbientColor), settings.AmbientSkyBias);
+        surfaceShader.SetAmbient(Rgb(settings.AmbientColor), settings.AmbientSkyBias);
+        SetFog(surfaceShader, camera, cameraPosition);
+    }
+
+    private static void SetFog(SceneShader shader, Camera camera, Vector3 cameraPosition)
+    {
         var fogEnd = camera.FogEnabled ? camera.FogEnd : 0f;
         var fogStart = camera.FogEnabled ? camera.FogStart : 0f;
         shader.SetFog(cameraPosition, Rgb(camera.FogColor), fogStart, fogEnd);
-        shader.SetAdditive(false);
     }
 
     private void CollectSurfaces(IReadOnlyList<MeshRenderer> renderers, in FrameView frame)
@@ -376,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void WriteRibbonQuad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, EngineColor colorA, EngineColor colorB, bool lit)
     {
-        var output = effects.Reserve(6);
+        var output = ribbons.Reserve(6);
         var ca = SceneVertex.Pack(colorA.R, colorA.G, colorA.B, colorA.A);
         var cb = SceneVertex.Pack(colorB.R, colorB.G, colorB.B, colorB.A);
         var emission = new Vector4(0f, 0f, 0f, lit ? 1f : 0f);
@@ -435,7 +452,7 @@ internal sealed class SceneRenderer : IDisposable
         sprites.Sort(spriteOrder);
         foreach (var sprite in sprites)
         {
-            WriteQuad(effects, sprite.Position, sprite.Size, sprite.Color, SmokeFalloff, frame);
+            WriteQuad(blendedSprites, sprite.Position, sprite.Size, sprite.Color, SmokeFalloff, frame);
         }
     }
 

@@ -36,7 +36,9 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    // The software renderer runs both sides of a branch, so surfaces and sprites get a program each
+    // instead of one program that asks per pixel.
+    private const string FragmentHead = """
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
@@ -45,7 +47,6 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec4 emission;
         uniform vec3 lightDirection[2];
         uniform vec3 lightColor[2];
-        uniform int lightCount;
         uniform vec3 ambientColor;
         uniform float ambientSkyBias;
         uniform vec3 cameraPosition;
@@ -53,46 +54,39 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec2 fogRange;
         uniform int additive;
         out vec4 finalColor;
+
+        float fogAmount()
+        {
+            return clamp((length(worldPosition - cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * step(fogRange.x, fogRange.y - 0.0001);
+        }
+
+        """;
+
+    private const string SurfaceMain = """
         void main()
         {
-            float alpha = baseColor.a;
-            if (spriteUv.x >= 0.0)
-            {
-                vec2 d = spriteUv * 2.0 - 1.0;
-                float edge = clamp(1.0 - dot(d, d), 0.0, 1.0);
-                alpha *= pow(edge, max(worldNormal.x, 0.05));
-            }
+            vec3 n = normalize(worldNormal);
 
-            vec3 color = baseColor.rgb;
-            if (emission.w > 0.5)
-            {
-                vec3 n = normalize(worldNormal);
-                vec3 light = ambientColor * (1.0 + ambientSkyBias * n.y);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    // Wrapped diffuse: faces turned a little away still catch some light, which keeps low-poly shapes soft.
-                    float facing = dot(n, -lightDirection[i]);
-                    light += lightColor[i] * clamp(facing * 0.8 + 0.2, 0.0, 1.0);
-                }
+            // Wrapped diffuse: faces turned a little away still catch some light, which keeps low-poly shapes soft.
+            vec3 light = ambientColor * (1.0 + ambientSkyBias * n.y)
+                + lightColor[0] * clamp(dot(n, -lightDirection[0]) * 0.8 + 0.2, 0.0, 1.0)
+                + lightColor[1] * clamp(dot(n, -lightDirection[1]) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 color = mix(baseColor.rgb, baseColor.rgb * light, emission.w) + emission.rgb;
+            finalColor = vec4(mix(color, fogColor, fogAmount()), baseColor.a);
+        }
+        """;
 
-                color *= light;
-            }
-
-            color += emission.rgb;
-            float fog = 0.0;
-            if (fogRange.y > fogRange.x)
-            {
-                fog = clamp((length(worldPosition - cameraPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            }
-
-            if (additive == 1)
-            {
-                finalColor = vec4(color * (1.0 - fog), alpha);
-            }
-            else
-            {
-                finalColor = vec4(mix(color, fogColor, fog), alpha);
-            }
+    private const string SpriteMain = """
+        void main()
+        {
+            vec2 d = spriteUv * 2.0 - 1.0;
+            float edge = clamp(1.0 - dot(d, d), 0.0, 1.0);
+            float alpha = baseColor.a * pow(edge, max(worldNormal.x, 0.05));
+            float fog = fogAmount();
+            vec3 color = baseColor.rgb + emission.rgb;
+            finalColor = additive == 1
+                ? vec4(color * (1.0 - fog), alpha)
+                : vec4(mix(color, fogColor, fog), alpha);
         }
         """;
 
@@ -100,7 +94,6 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int mvpLoc;
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
-    private readonly int lightCountLoc;
     private readonly int ambientLoc;
     private readonly int ambientBiasLoc;
     private readonly int cameraLoc;
@@ -108,9 +101,10 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int fogRangeLoc;
     private readonly int additiveLoc;
 
-    public SceneShader()
+    /// <summary>The program for lit surfaces, or with <paramref name="sprites"/> the one for soft round sprites.</summary>
+    public SceneShader(bool sprites)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentHead + (sprites ? SpriteMain : SurfaceMain));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
@@ -119,7 +113,6 @@ internal sealed unsafe class SceneShader : IDisposable
         mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        lightCountLoc = Raylib.GetShaderLocation(shader, "lightCount");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
         ambientBiasLoc = Raylib.GetShaderLocation(shader, "ambientSkyBias");
         cameraLoc = Raylib.GetShaderLocation(shader, "cameraPosition");
@@ -135,7 +128,8 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The view-projection, already in the column-vector form the GPU multiplies with.</summary>
     public void SetViewProjection(Matrix4x4 gpuMatrix) => Rlgl.SetUniformMatrix(mvpLoc, gpuMatrix);
 
-    public void SetLights(ReadOnlySpan<Vector3> directions, ReadOnlySpan<Vector3> colors, int count)
+    /// <summary>Two lights; an unused one has a black colour.</summary>
+    public void SetLights(ReadOnlySpan<Vector3> directions, ReadOnlySpan<Vector3> colors)
     {
         fixed (Vector3* d = directions)
         {
@@ -147,7 +141,6 @@ internal sealed unsafe class SceneShader : IDisposable
             Rlgl.SetUniform(lightColorLoc, c, (int)ShaderUniformDataType.Vec3, MaxLights);
         }
 
-        Rlgl.SetUniform(lightCountLoc, &count, (int)ShaderUniformDataType.Int, 1);
     }
 
     public void SetAmbient(Vector3 color, float skyBias)
