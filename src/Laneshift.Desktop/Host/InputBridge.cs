@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
@@ -14,6 +15,7 @@ namespace Laneshift.Desktop.Host;
 internal static class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
+    private static bool pressTakenByAd;
 
     /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
     public static void Feed(World world)
@@ -36,9 +38,42 @@ internal static class InputBridge
 
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
-        // While a full-screen ad is open the card takes the mouse; nothing beneath it is pressed.
-        var blocked = world.GetSystem<AdNetwork>() is { Card: not null };
-        input.SetMouse(position, !blocked && Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!pressed)
+        {
+            pressTakenByAd = false;
+        }
+        else if (!input.IsMouseButtonDown && OverAd(world, mouse, width, height))
+        {
+            // The ad overlay takes this press, to its release; the game's UI beneath never sees it.
+            pressTakenByAd = true;
+        }
+
+        input.SetMouse(position, pressed && !pressTakenByAd);
+    }
+
+    private static bool OverAd(World world, Vector2 mouse, int width, int height)
+    {
+        if (world.GetSystem<AdNetwork>() is not { } network)
+        {
+            return false;
+        }
+
+        if (network.Card is not null)
+        {
+            return true;
+        }
+
+        var banners = network.Banners;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            if (banners[i].IsLoaded && Raylib.CheckCollisionPointRec(mouse, AdCardLayout.ForBanner(banners[i], width, height)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()
