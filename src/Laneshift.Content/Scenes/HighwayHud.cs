@@ -181,8 +181,18 @@ public sealed class HighwayHud
     private static SceneObject Pedal(World world, Transform root, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, string caption, PedalButton.PedalType type)
     {
         var pedal = Panel(world, name, root, anchor, position, size, colour.WithAlpha(0.88f), 34f);
-        Panel(world, "Tread", pedal.Transform, Centre, new Vector2(0f, -size.Y * 0.12f), new Vector2(size.X * 0.62f, size.Y * 0.42f), new Color(0f, 0f, 0f, 0.18f), 20f).RaycastTarget = false;
-        var label = Label(world, "Caption", pedal.Transform, Top, new Vector2(0f, -18f), new Vector2(size.X, 60f), caption, 40f, TextAlignment.Center, bold: true);
+        if (type != PedalButton.PedalType.Horn)
+        {
+            // Ribs across the pedal's foot plate.
+            for (var rib = 0; rib < 4; rib++)
+            {
+                var y = (-size.Y * 0.32f) + (rib * size.Y * 0.14f);
+                Panel(world, "Rib", pedal.Transform, Centre, new Vector2(0f, y), new Vector2(size.X * 0.6f, size.Y * 0.07f), new Color(0f, 0f, 0f, 0.2f), 8f).RaycastTarget = false;
+            }
+        }
+        var captionAnchor = type == PedalButton.PedalType.Horn ? Centre : Top;
+        var captionOffset = type == PedalButton.PedalType.Horn ? Vector2.Zero : new Vector2(0f, -18f);
+        var label = Label(world, "Caption", pedal.Transform, captionAnchor, captionOffset, new Vector2(size.X, 60f), caption, 40f, TextAlignment.Center, bold: true);
         label.RaycastTarget = false;
         pedal.Object.AddComponent<PedalButton>().pedal = type;
         return pedal.Object;

@@ -34,7 +34,9 @@ public sealed class MenuHud
         var title = Label(world, "Title", root, Top, new Vector2(0f, -120f), new Vector2(1400f, 200f), "LANESHIFT", 180f, TextAlignment.Center, bold: true);
         title.OutlineColor = Ink.WithAlpha(0.8f);
         title.OutlineWidth = 6f;
-        Label(world, "Tagline", root, Top, new Vector2(0f, -320f), new Vector2(1400f, 70f), "Weave through the traffic. Honk to clear the lane.", 44f).Color = Color.FromBytes(236, 242, 255);
+        var band = Panel(world, "TaglineBand", root, Top, new Vector2(0f, -318f), new Vector2(1160f, 84f), Glass, 42f);
+        band.RaycastTarget = false;
+        Label(world, "Tagline", band.Transform, Centre, Vector2.Zero, new Vector2(1140f, 70f), "Weave through the traffic. Honk to clear the lane.", 42f).Color = Color.FromBytes(236, 242, 255);
 
         var money = Panel(world, "MoneyPanel", root, TopRight, new Vector2(-40f, -40f), new Vector2(320f, 96f), Glass, 24f);
         Panel(world, "Coin", money.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f), HighwayHud.Horn, 28f).RaycastTarget = false;
