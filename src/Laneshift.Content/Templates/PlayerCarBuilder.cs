@@ -3,6 +3,7 @@ using Laneshift.Content.Meshes;
 using Laneshift.Content.Sounds;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.PlayerCar;
@@ -123,6 +124,9 @@ internal static class PlayerCarBuilder
     {
         var emitter = world.CreateObject(name, root.Transform);
         emitter.Transform.LocalPosition = position;
+
+        // The cone opens around the emitter's forward axis: up and back, away from the tyre.
+        emitter.Transform.LocalRotation = Rotation.FromEuler(-45f, 180f, 0f);
         var smoke = emitter.AddComponent<ParticleSystem>();
         smoke.PlayOnStart = false;
         smoke.Looping = true;
@@ -161,6 +165,7 @@ internal static class PlayerCarBuilder
     {
         var group = world.CreateObject("FireGroup", root.Transform);
         group.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        group.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         var flames = group.AddComponent<ParticleSystem>();
         flames.PlayOnStart = false;
         flames.Looping = true;

@@ -473,9 +473,10 @@ public sealed class CarMovement : Component
     {
         foreach (var trail in trails)
         {
-            if (trail.IsAlive())
+            // Only a trail that was off starts a new ribbon; one already on keeps drawing its own.
+            if (trail.IsAlive() && !trail!.Emitting)
             {
-                trail!.Emitting = true;
+                trail.Emitting = true;
             }
         }
     }
@@ -484,9 +485,9 @@ public sealed class CarMovement : Component
     {
         foreach (var trail in trails)
         {
-            if (trail.IsAlive())
+            if (trail.IsAlive() && trail!.Emitting)
             {
-                trail!.Emitting = false;
+                trail.Emitting = false;
             }
         }
     }

@@ -104,6 +104,7 @@ internal sealed class DrivingRig
 
         Smoke = World.CreateObject("Smoke", car.Transform).AddComponent<ParticleSystem>();
         Trail = World.CreateObject("Trail", car.Transform).AddComponent<TrailRenderer>();
+        Trail.Emitting = false;
 
         Car = car.AddComponent<CarMovement>();
         Car.useGyroSteering = false;

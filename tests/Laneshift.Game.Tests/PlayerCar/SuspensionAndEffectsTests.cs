@@ -106,6 +106,26 @@ public sealed class SuspensionAndEffectsTests
         Assert.Equal(effects, rig.Trail.Emitting);
     }
 
+    [Fact]
+    public void The_skid_trail_lays_one_unbroken_mark_while_the_car_slides_and_ends_it_when_it_stops()
+    {
+        using var scene = new SceneFixture(withDataFolder: false);
+        var rig = DrivingRig.Start(scene, car => car.baseSpeed = 20f);
+        rig.Tilt(1f);
+
+        rig.RunSeconds(1f);
+        var marks = rig.Trail.Points;
+        Assert.True(marks.Count > 10);
+        Assert.Single(marks, point => point.StartsSegment);
+
+        rig.Tilt(0f);
+        rig.RunSeconds(0.5f);
+        Assert.False(rig.Trail.Emitting);
+        var laid = rig.Trail.PointCount;
+        rig.RunSeconds(0.3f);
+        Assert.True(rig.Trail.PointCount <= laid, "no new marks once the car runs straight");
+    }
+
     /// <summary>The frame time that brings the step accumulator, left by a frame of <paramref name="frame"/> s, to a whole step.</summary>
     private static float NextStepIn(float frame)
     {
