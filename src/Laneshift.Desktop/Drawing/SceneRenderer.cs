@@ -379,16 +379,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static TrailPoint TrailPointAt(TrailRenderer trail, int index, bool liveHead)
+    private TrailPoint TrailPointAt(TrailRenderer trail, int index, bool liveHead)
     {
         if (index < trail.Points.Count)
         {
             return trail.Points[index];
         }
 
-        // The ribbon reaches up to where the object is now, between laid points.
+        // The ribbon reaches up to where the object is drawn now (with its body's interpolation), between laid points.
         var breaks = trail.Points.Count == 0;
-        return new TrailPoint(trail.Transform.Position, trail.World.Time.Now, breaks);
+        return new TrailPoint(RenderPose.Of(trail.Transform, physics).Translation, trail.World.Time.Now, breaks);
     }
 
     private void WriteRibbonQuad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, EngineColor colorA, EngineColor colorB, bool lit)

@@ -43,6 +43,15 @@ public class ProbeSceneTests(ProbeShot shot) : IClassFixture<ProbeShot>
         var (expectedX, expectedY) = Screen(5, 0, 12);
         Assert.InRange(sumX / (double)right, expectedX - 60, expectedX + 60);
         Assert.True(Pixels.IsRed(image[expectedX + 20, expectedY]), "the box's face toward the camera is not red");
+
+        // The engine's own projection (which the UI uses to place labels over the world) agrees with the picture.
+        var world = new Laneshift.Engine.Core.World();
+        var camera = world.CreateObject("Camera").AddComponent<Laneshift.Engine.Rendering.Camera>();
+        camera.FieldOfView = 60f;
+        var projected = camera.WorldToScreenPoint(new System.Numerics.Vector3(5f, 1f, 11f), image.Width, image.Height);
+        var (px, py) = ((int)projected.X, image.Height - (int)projected.Y);
+        Assert.True(Pixels.IsRed(image[px + 3, py + 3]), $"the middle of the top edge of the box's front face projects to ({px}, {py}), which is not red");
+        Assert.False(Pixels.IsRed(image[px - 6, py - 6]), $"just above that edge at ({px}, {py}) is red");
     }
 
     [SkippableFact]

@@ -182,4 +182,16 @@ public class ParticleSystemTests
         world.RunFor(1f, 0.01f);
         Assert.InRange(system.Particles[0].Position.Y, -5.2f, -4.6f);
     }
+
+    [Fact]
+    public void A_system_under_a_ui_object_is_drawn_in_screen_space_and_one_in_the_world_is_not()
+    {
+        var world = TestWorlds.Create();
+        var label = world.CreateUiObject("Reward Label");
+        var coins = world.CreateObject("Coin Burst", label.Transform).AddComponent<ParticleSystem>();
+        var smoke = world.CreateObject("Smoke").AddComponent<ParticleSystem>();
+
+        Assert.True(coins.InScreenSpace);
+        Assert.False(smoke.InScreenSpace);
+    }
 }
