@@ -25,6 +25,12 @@ public static class UiTestScene
     public static readonly Vector2 SliderSize = new(700f, 28f);
     public const float SliderValue = 0.5f;
 
+    public static readonly Vector2 CoinCentre = new(620f, 600f);
+    public static readonly Vector2 DialCentre = new(1380f, 600f);
+    public const float IconSize = 100f;
+
+    public static readonly Color Coin = Color.FromBytes(255, 196, 40);
+    public static readonly Color Dial = Color.FromBytes(230, 70, 160);
     public static readonly Color Backdrop = Color.FromBytes(22, 26, 38);
     public static readonly Color Panel = Color.FromBytes(40, 47, 66);
     public static readonly Color ButtonIdle = Color.FromBytes(255, 140, 26);
@@ -103,6 +109,14 @@ public static class UiTestScene
         label.FontSize = 40f;
         label.Color = Color.FromBytes(210, 216, 230);
 
+        // A sprite made in code, and a quarter-filled radial dial.
+        var coin = Place(world, "Coin", canvas.Transform, CoinCentre, new Vector2(IconSize, IconSize)).AddComponent<Image>();
+        coin.Sprite = CoinSprite();
+        var dial = Place(world, "Dial", canvas.Transform, DialCentre, new Vector2(IconSize, IconSize)).AddComponent<Image>();
+        dial.Color = Dial;
+        dial.FillMethod = FillMethod.Radial;
+        dial.FillAmount = 0.25f;
+
         // Sparks rising from the button's right end: particles drawn by the UI, in canvas units.
         var sparksObject = Place(world, "Sparks", canvas.Transform, new Vector2(ButtonCentre.X + 260f, ButtonCentre.Y), new Vector2(10f, 10f));
         // Particles fly along the object's forward axis; turn it to point up the screen.
@@ -117,6 +131,35 @@ public static class UiTestScene
         sparks.RandomSeed = 5;
 
         canvas.AddComponent<Clicker>();
+    }
+
+    /// <summary>A 32×32 coin: a filled disc with a darker rim, transparent around it.</summary>
+    private static Sprite CoinSprite()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - (size / 2f);
+                var dy = y + 0.5f - (size / 2f);
+                var distance = MathF.Sqrt((dx * dx) + (dy * dy));
+                var i = ((y * size) + x) * 4;
+                if (distance > size / 2f)
+                {
+                    continue;
+                }
+
+                var rim = distance > (size / 2f) - 3f;
+                pixels[i] = rim ? (byte)200 : (byte)(Coin.R * 255f);
+                pixels[i + 1] = rim ? (byte)130 : (byte)(Coin.G * 255f);
+                pixels[i + 2] = rim ? (byte)20 : (byte)(Coin.B * 255f);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return Sprite.FromPixels("Coin", size, size, pixels);
     }
 
     private static SceneObject Place(World world, string name, Transform parent, Vector2 centre, Vector2 size)

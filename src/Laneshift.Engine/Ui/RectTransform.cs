@@ -134,8 +134,12 @@ public sealed class RectTransform : Transform
         return new Vector2(world.X, world.Y);
     }
 
-    /// <summary>True when the screen point lies on the rectangle (rotation and scale included).</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => Rect.Contains(ScreenToLocal(screen));
+    /// <summary>True when the screen point lies on the rectangle (rotation and scale included; a flattened one covers nothing).</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        var scale = LossyScale;
+        return scale.X != 0f && scale.Y != 0f && Rect.Contains(ScreenToLocal(screen));
+    }
 
     /// <summary>The screen-pixel bounds of the rectangle's four corners.</summary>
     public UiRect ScreenBounds

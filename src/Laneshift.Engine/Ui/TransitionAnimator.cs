@@ -7,7 +7,8 @@ namespace Laneshift.Engine.Ui;
 /// A full-screen fade played by triggers: "Start" darkens the screen to <see cref="FadeColor"/> over
 /// <see cref="Duration"/> real seconds (before a scene change) and blocks the pointer meanwhile. With
 /// <see cref="RevealOnStart"/> the scene opens by fading in from that colour. It needs a UI object under a
-/// canvas; it stretches its object over the canvas and draws with an image on it.
+/// canvas; it stretches its object over the canvas and draws with an image on it, so put it last in a
+/// canvas that sorts above the others.
 /// </summary>
 public sealed class TransitionAnimator : Component
 {

@@ -49,6 +49,15 @@ public class UiWindowTests
         AssertNear(UiTestScene.Panel, At(slider.X, slider.Y + 60), "above the slider");
         AssertNear(UiTestScene.Backdrop, At(60, 60), "the backdrop");
 
+        var coin = UiTestScene.CoinCentre;
+        var quarter = UiTestScene.IconSize / 4f;
+        AssertNear(UiTestScene.Coin, At(coin.X, coin.Y), "the coin sprite's middle");
+        AssertNear(UiTestScene.Panel, At(coin.X - (quarter * 1.9), coin.Y + (quarter * 1.9)), "the coin sprite's transparent corner");
+        var dial = UiTestScene.DialCentre;
+        AssertNear(UiTestScene.Dial, At(dial.X + quarter, dial.Y + quarter), "the dial's filled quarter (twelve to three o'clock)");
+        AssertNear(UiTestScene.Panel, At(dial.X - quarter, dial.Y + quarter), "the dial's empty top-left");
+        AssertNear(UiTestScene.Panel, At(dial.X + quarter, dial.Y - quarter), "the dial's empty bottom-right");
+
         Assert.True(BrightPixels(image, 760 * scale, 1160 * scale, height - (345 * scale), height - (295 * scale)) > 30, "the label shows no text");
         Assert.True(BrightPixels(image, 600 * scale, 1320 * scale, height - (830 * scale), height - (750 * scale)) > 100, "the title shows no text");
     }

@@ -158,6 +158,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_popup_scaled_to_nothing_lets_clicks_through_until_it_grows()
+    {
+        var world = UiScene.CreateWorld();
+        var canvas = UiScene.Canvas(world);
+        var beneath = UiScene.Button(world, "Beneath", canvas.Transform, 0f, 0f, 1920f, 1080f);
+        var popup = UiScene.Button(world, "Popup", canvas.Transform, 760f, 440f, 400f, 200f);
+        popup.Transform.LocalScale = Vector3.Zero;
+        var hits = new List<string>();
+        beneath.OnClick.AddListener(() => hits.Add("beneath"));
+        popup.OnClick.AddListener(() => hits.Add("popup"));
+
+        UiScene.Click(world, new Vector2(960f, 540f));
+        popup.Transform.LocalScale = Vector3.One;
+        UiScene.Click(world, new Vector2(960f, 540f));
+
+        Assert.Equal(["beneath", "popup"], hits);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_not_click()
     {
         var world = UiScene.CreateWorld();
