@@ -3,6 +3,7 @@ using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
+using Laneshift.Game.Menus;
 using Laneshift.Game.Progress;
 
 namespace Laneshift.Content.Scenes;
@@ -39,5 +40,10 @@ public static class MenuScene
         world.RenderSettings.AmbientColor = Color.FromBytes(118, 128, 146);
 
         MenuHud.Build(world);
+
+        if (options.DeveloperKeys)
+        {
+            world.CreateObject("DeveloperMoneyKeys").AddComponent<MoneyAdd>();
+        }
     }
 }

@@ -71,15 +71,42 @@ public sealed class HighwaySceneTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void Developer_money_keys_are_placed_only_when_asked_for(bool developerKeys, int expected)
+    [InlineData(false, GameScenes.Menu, 0)]
+    [InlineData(true, GameScenes.Menu, 1)]
+    [InlineData(false, GameScenes.Highway, 0)]
+    [InlineData(true, GameScenes.Highway, 1)]
+    public void Developer_money_keys_are_placed_only_when_asked_for(bool developerKeys, string scene, int expected)
     {
         using var game = StartGame(developerKeys);
         var world = game.World;
-        world.Scenes.LoadNow(GameScenes.Highway);
+        world.Scenes.LoadNow(scene);
         var keys = new List<Game.Menus.MoneyAdd>();
         world.FindAll(keys);
         Assert.Equal(expected, keys.Count);
+    }
+
+    [Fact]
+    public void The_car_asked_for_on_the_command_line_is_the_one_that_drives()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var world = GameSetup.CreateWorld(new GameSetupOptions { DataFolder = folder, Seed = 2, CurrentCar = 2 });
+        try
+        {
+            Assert.Equal(2, SaveManager.instance!.currentCar);
+            world.Scenes.LoadNow(GameScenes.Highway);
+            world.RunFrames(2);
+            Assert.Equal(Content.Templates.PlayerCars.All[2].Name, world.FindWithTag("Player")!.Name);
+        }
+        finally
+        {
+            foreach (var obj in world.Objects.ToArray())
+            {
+                world.Destroy(obj);
+            }
+
+            world.RunFrame(0f);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
