@@ -121,9 +121,6 @@ public sealed class CarMovement : Component
     /// <summary>The smoothed steering input in [−1, 1]; negative steers toward −X.</summary>
     internal float HorizontalInput => horizontalInput;
 
-    /// <summary>1 while the accelerate pedal is held, else 0.</summary>
-    internal float ForwardInput => forwardInput;
-
     /// <summary>The forward speed itself, without the multiplier.</summary>
     public float GetCurrentSpeed() => currentSpeed;
 
