@@ -29,6 +29,10 @@ public static class UiTestScene
     public static readonly Vector2 DialCentre = new(1380f, 600f);
     public const float IconSize = 100f;
 
+    public static readonly Vector2 MaskCentre = new(960f, 150f);
+    public static readonly Vector2 MaskSize = new(300f, 40f);
+    public static readonly Color Stripe = Color.FromBytes(40, 220, 230);
+
     public static readonly Color Coin = Color.FromBytes(255, 196, 40);
     public static readonly Color Dial = Color.FromBytes(230, 70, 160);
     public static readonly Color Backdrop = Color.FromBytes(22, 26, 38);
@@ -116,6 +120,13 @@ public static class UiTestScene
         dial.Color = Dial;
         dial.FillMethod = FillMethod.Radial;
         dial.FillAmount = 0.25f;
+
+        // A stripe three times wider than the masked window it sits in: only the window's part shows.
+        var window = Place(world, "Mask", canvas.Transform, MaskCentre, MaskSize);
+        window.AddComponent<RectMask>();
+        var stripe = world.CreateUiObject("Stripe", window.Transform);
+        stripe.RectTransform().SizeDelta = new Vector2(MaskSize.X * 3f, MaskSize.Y);
+        stripe.AddComponent<Image>().Color = Stripe;
 
         // Sparks rising from the button's right end: particles drawn by the UI, in canvas units.
         var sparksObject = Place(world, "Sparks", canvas.Transform, new Vector2(ButtonCentre.X + 260f, ButtonCentre.Y), new Vector2(10f, 10f));

@@ -58,6 +58,11 @@ public class UiWindowTests
         AssertNear(UiTestScene.Panel, At(dial.X - quarter, dial.Y + quarter), "the dial's empty top-left");
         AssertNear(UiTestScene.Panel, At(dial.X + quarter, dial.Y - quarter), "the dial's empty bottom-right");
 
+        var mask = UiTestScene.MaskCentre;
+        AssertNear(UiTestScene.Stripe, At(mask.X + (UiTestScene.MaskSize.X * 0.4), mask.Y), "the stripe inside its mask");
+        AssertNear(UiTestScene.Backdrop, At(mask.X + (UiTestScene.MaskSize.X * 0.6), mask.Y), "the stripe clipped by its mask");
+        AssertNear(UiTestScene.Backdrop, At(mask.X, mask.Y + UiTestScene.MaskSize.Y), "above the mask");
+
         Assert.True(BrightPixels(image, 760 * scale, 1160 * scale, height - (345 * scale), height - (295 * scale)) > 30, "the label shows no text");
         Assert.True(BrightPixels(image, 600 * scale, 1320 * scale, height - (830 * scale), height - (750 * scale)) > 100, "the title shows no text");
     }
