@@ -21,7 +21,8 @@ public sealed class ParticleSystem : Component
     [ThreadStatic]
     private static List<ParticleSystem>? scratch;
 
-    private Particle[] particles = new Particle[16];
+    // Empty until the first emission: most systems (a traffic car's fire) never emit, and each car brings two.
+    private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float cycleTime;
     private float emissionDebt;
@@ -329,7 +330,7 @@ public sealed class ParticleSystem : Component
 
         if (count == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+            Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, particles.Length * 2)));
         }
 
         var rng = random ??= new Random(RandomSeed >= 0 ? RandomSeed : World.Rendering.NextParticleSeed());
