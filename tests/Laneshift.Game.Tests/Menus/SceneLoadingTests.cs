@@ -115,6 +115,20 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void A_delayed_load_dies_with_its_scene_when_another_load_goes_first()
+    {
+        var (scenes, loader) = Build();
+        using (scenes)
+        {
+            loader.Level.LoadLevelNamer("Other");
+            loader.Level.ReLoadCurrentScene();
+            scenes.World.RunFor(2f);
+            Assert.Equal("Test", scenes.World.Scenes.ActiveSceneName);
+            Assert.Equal(2, scenes.World.Scenes.LoadCount);
+        }
+    }
+
+    [Fact]
     public void Resume_without_a_pause_sets_the_time_scale_to_one()
     {
         var (scenes, loader) = Build();
