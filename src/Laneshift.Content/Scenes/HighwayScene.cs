@@ -4,6 +4,7 @@ using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
+using Laneshift.Game.Ads;
 using Laneshift.Game.Menus;
 using Laneshift.Game.Road;
 using Laneshift.Game.Run;
@@ -87,6 +88,9 @@ public static class HighwayScene
         light.Color = Color.FromBytes(255, 244, 224);
         light.Intensity = 1.05f;
         world.RenderSettings.AmbientColor = Color.FromBytes(118, 128, 146);
+
+        // Keeps an interstitial ready for the end of the run.
+        world.CreateObject("InterstitialAds").AddComponent<InterstitialAdController>();
 
         var loader = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
         HighwayHud.Build(world, manager, loader, pedals);

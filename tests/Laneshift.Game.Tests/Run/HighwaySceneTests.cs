@@ -67,6 +67,7 @@ public sealed class HighwaySceneTests
         }
 
         Assert.InRange(spawner.Transform.Position.Z - player.Transform.Position.Z, -1f, 1f);
+        Assert.NotNull(world.FindFirst<Game.Ads.InterstitialAdController>());
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
