@@ -156,6 +156,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_revealing_transition_opens_the_scene_from_covered_to_clear_even_while_paused()
+    {
+        var world = UiScene.CreateWorld();
+        var canvas = UiScene.Canvas(world);
+        var obj = world.CreateUiObject("Fade", canvas.Transform);
+        TransitionAnimator fade;
+        using (world.BeginBuild())
+        {
+            fade = obj.AddComponent<TransitionAnimator>();
+            fade.RevealOnStart = true;
+        }
+
+        world.Time.TimeScale = 0f;
+        Assert.Equal(1f, fade.Coverage);
+        world.RunFor(1f, 0.05f);
+
+        Assert.Equal(0f, fade.Coverage);
+        Assert.False(fade.GetComponent<Image>()!.RaycastTarget);
+    }
+
+    [Fact]
     public void An_unknown_trigger_is_logged_and_ignored()
     {
         using var log = Log.Capture();
