@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+using Laneshift.Engine.Rendering;
+using Laneshift.Game.PlayerCar;
+using Laneshift.Game.PlayerCar.Tank;
+using Laneshift.Game.Run;
+
+namespace Laneshift.Game.Road;
+
+/// <summary>
+/// A traffic car's crash: wrecked by other traffic, shells or the tank (it burns, fades and disappears),
+/// or crashed by the player's car, which ends the run at once.
+/// </summary>
+public sealed class TrafficCarCollisionHandler : Component
+{
+    public const string BurnedCarTag = "BurnedCar";
+
+    public float crashForce = 500f;
+    public float torqueForce = 400f;
+    public Material? crashMaterial;
+    public float fireDelay = 0.3f;
+    public ObjectTemplate? crashParticles;
+    public SceneObject? fireGroup;
+    public float wreckLifetime = 6f;
+    public float fadeDuration = 2f;
+
+    private bool hasCrashed;
+    private RigidBody? rb;
+    private SceneObject? bodyMesh;
+    private Collider? mainCollider;
+    private Material? wreckMaterialInstance;
+
+    public bool HasCrashed => hasCrashed;
+
+    /// <summary>The copy of the crash material that the wreck's body wears, once wrecked.</summary>
+    public Material? WreckMaterial => wreckMaterialInstance;
+
+    protected internal override void OnStart()
+    {
+        rb = GetComponent<RigidBody>();
+        mainCollider = GetComponent<Collider>();
+        bodyMesh = CarCrashHandler.FindBodyMesh(Object);
+        if (fireGroup.IsAlive())
+        {
+            fireGroup!.SetActive(false);
+        }
+    }
+
+    protected internal override void OnContactBegin(Contact contact)
+    {
+        if (hasCrashed)
+        {
+            return;
+        }
+
+        var other = contact.OtherObject;
+        if (other.Tag == "Player")
+        {
+            if (other.GetComponent<TankHealth>() is not null)
+            {
+                DoCrashWreck(other);
+            }
+            else
+            {
+                DoCrashWithPlayer(other);
+            }
+        }
+        else if (other.Tag is CarCrashHandler.TrafficCarTag or "Projectile")
+        {
+            DoCrashWreck(other);
+        }
+    }
+
+    private void DoCrashWreck(SceneObject other)
+    {
+        hasCrashed = true;
+        if (mainCollider.IsAlive())
+        {
+            mainCollider!.IsTrigger = true;
+        }
+
+        Object.Tag = BurnedCarTag;
+        StartRoutine(WreckCleanup());
+        if (rb.IsAlive())
+        {
+            rb!.Constraints = RigidBodyConstraints.FreezeRotationX;
+            rb.Interpolate = true;
+        }
+
+        Push(other);
+        AfterCrash();
+    }
+
+    private void DoCrashWithPlayer(SceneObject other)
+    {
+        hasCrashed = true;
+        if (rb.IsAlive())
+        {
+            rb!.Constraints = RigidBodyConstraints.None;
+            rb.Interpolate = true;
+        }
+
+        Push(other);
+        if (rb.IsAlive())
+        {
+            rb!.AddTorqueImpulse(World.Random.OnUnitSphere() * torqueForce);
+        }
+
+        AfterCrash();
+        if (GameManager.instance.IsAlive())
+        {
+            GameManager.instance!.TriggerGameOver();
+        }
+    }
+
+    private void Push(SceneObject other)
+    {
+        if (!rb.IsAlive())
+        {
+            return;
+        }
+
+        var offset = Transform.Position - other.Transform.Position;
+        var direction = offset.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(offset);
+        rb!.AddImpulse(new Vector3(direction.X, direction.Y + 1f, direction.Z) * crashForce);
+    }
+
+    private void AfterCrash()
+    {
+        var movement = GetComponent<TrafficCarMovement>();
+        if (movement.IsAlive())
+        {
+            movement!.Enabled = false;
+        }
+
+        if (bodyMesh.IsAlive() && crashMaterial is not null)
+        {
+            var renderer = bodyMesh!.GetComponent<MeshRenderer>();
+            if (renderer.IsAlive())
+            {
+                wreckMaterialInstance = crashMaterial.Clone();
+                renderer!.SharedMaterial = wreckMaterialInstance;
+            }
+        }
+
+        if (crashParticles is not null)
+        {
+            var effect = World.Instantiate(crashParticles, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+            CarCrashHandler.PlayAll(effect);
+            World.Destroy(effect, 3f);
+        }
+
+        if (fireGroup.IsAlive())
+        {
+            StartRoutine(PlayFireEffect());
+        }
+    }
+
+    private IEnumerator PlayFireEffect()
+    {
+        yield return Wait.Seconds(fireDelay);
+        if (!fireGroup.IsAlive())
+        {
+            yield break;
+        }
+
+        fireGroup!.SetActive(true);
+        fireGroup.Transform.SetParent(Transform, keepWorldPose: true);
+        fireGroup.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        CarCrashHandler.PlayAll(fireGroup);
+    }
+
+    private IEnumerator WreckCleanup()
+    {
+        yield return Wait.Seconds(wreckLifetime);
+        if (wreckMaterialInstance is null)
+        {
+            World.Destroy(Object);
+            yield break;
+        }
+
+        var colour = wreckMaterialInstance.Color;
+        var elapsed = 0f;
+        while (elapsed < fadeDuration)
+        {
+            elapsed += Time.DeltaTime;
+            wreckMaterialInstance.Color = new Color(colour.R, colour.G, colour.B, 1f - MathF.Min(elapsed / fadeDuration, 1f));
+            yield return Wait.NextFrame;
+        }
+
+        World.Destroy(Object);
+    }
+}
