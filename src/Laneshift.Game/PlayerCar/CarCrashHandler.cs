@@ -41,7 +41,7 @@ public sealed class CarCrashHandler : Component
 
     public SceneObject? BodyMesh => bodyMesh;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         rb = GetComponent<RigidBody>();
         health = GetComponent<TankHealth>();
@@ -52,7 +52,7 @@ public sealed class CarCrashHandler : Component
         }
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         if (hasCrashed || contact.OtherCollider.Tag != TrafficCarTag)
         {

@@ -37,7 +37,7 @@ public sealed class TrafficCarCollisionHandler : Component
     /// <summary>The copy of the crash material that the wreck's body wears, once wrecked.</summary>
     public Material? WreckMaterial => wreckMaterialInstance;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         rb = GetComponent<RigidBody>();
         mainCollider = GetComponent<Collider>();
@@ -48,7 +48,7 @@ public sealed class TrafficCarCollisionHandler : Component
         }
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         if (hasCrashed)
         {

@@ -16,7 +16,7 @@ public sealed class RewardPopupManager : Component
     /// <summary>The live popup; set by the first copy when it wakes and never cleared.</summary>
     public static RewardPopupManager? Instance { get; private set; }
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         if (!Instance.IsAlive())
         {

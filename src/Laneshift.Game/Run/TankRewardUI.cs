@@ -16,7 +16,7 @@ public sealed class TankRewardUI : Component
     public TextLabel? rewardText;
     public ObjectTemplate? coinBurstPrefab;
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         if (!Instance.IsAlive())
         {
@@ -38,8 +38,13 @@ public sealed class TankRewardUI : Component
         var label = rewardText!;
         var tweens = World.Tweens;
 
-        // A new amount takes the label over: the previous show's fade must not hide it early.
-        tweens.KillTweensOf(label);
+        // A new amount takes the label over: the previous show's fade must not hide it early. A fade cut
+        // short would leave the label half clear, and the show relies on that fade's reset to full alpha.
+        if (tweens.KillTweensOf(label) > 0)
+        {
+            label.Color = label.Color.WithAlpha(1f);
+        }
+
         tweens.KillTweensOf(label.Transform);
 
         label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture) + " Coins!";
@@ -50,8 +55,12 @@ public sealed class TankRewardUI : Component
         if (coinBurstPrefab is not null)
         {
             var burst = World.Instantiate(coinBurstPrefab, label.Transform.Position, Quaternion.Identity, label.Transform.Parent);
-            burst.Transform.Position = label.Transform.Position;
-            burst.GetComponent<ParticleSystem>()?.Play();
+            var particles = burst.GetComponent<ParticleSystem>();
+            if (particles.IsAlive())
+            {
+                particles!.Play();
+            }
+
             World.Destroy(burst, 2f);
         }
 

@@ -15,7 +15,7 @@ public sealed class TankHealth : Component
 
     private CarCrashHandler? crashHandler;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         currentHealth = maxHealth;
         crashHandler = GetComponent<CarCrashHandler>();
@@ -40,7 +40,7 @@ public sealed class TankHealth : Component
         }
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         Log.Info("Collided");
         if (contact.OtherObject.Tag != CarCrashHandler.TrafficCarTag)

@@ -19,7 +19,7 @@ public sealed class TankProjectile : Component
 
     private RewardPopupManager? popupManager;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         World.Destroy(Object, lifetime);
         popupManager = World.FindFirst<RewardPopupManager>();
@@ -29,10 +29,11 @@ public sealed class TankProjectile : Component
         }
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
+        // The first traffic hit ends the shell; a second contact in the same step must not pay again.
         var other = contact.OtherObject;
-        if (other.Tag != CarCrashHandler.TrafficCarTag)
+        if (Object.IsDestroyPending || other.Tag != CarCrashHandler.TrafficCarTag)
         {
             return;
         }

@@ -27,7 +27,7 @@ public sealed class TankShooter : Component
     /// <summary>Earliest game-clock time of the next shot.</summary>
     public float NextFireTime => nextFireTime;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         tankRigidbody = GetComponent<RigidBody>();
         if (muzzle.IsAlive())
@@ -36,7 +36,7 @@ public sealed class TankShooter : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (World.Input.WasKeyPressed(Key.Space) && Time.Time >= nextFireTime)
         {
@@ -77,18 +77,26 @@ public sealed class TankShooter : Component
             shellBody!.Velocity = velocity + tankVelocity;
         }
 
-        tankRigidbody?.AddImpulse(-mouth.Forward * recoilForce);
+        if (tankRigidbody.IsAlive())
+        {
+            tankRigidbody!.AddImpulse(-mouth.Forward * recoilForce);
+        }
 
         mouth.LocalScale = originalMuzzleScale;
-        var rest = originalMuzzleScale;
-        var duration = scaleDuration;
-        World.Tweens.Scale(mouth, originalMuzzleScale * muzzleScaleAmount, scaleDuration)
-            .OnComplete(() => World.Tweens.Scale(mouth, rest, duration));
+        World.Tweens.Scale(mouth, originalMuzzleScale * muzzleScaleAmount, scaleDuration).OnComplete(ShrinkMuzzle);
 
         nextFireTime = Time.Time + fireCooldown;
         if (uiFireButton.IsAlive())
         {
             uiFireButton!.StartCooldown(fireCooldown);
+        }
+    }
+
+    private void ShrinkMuzzle()
+    {
+        if (muzzle.IsAlive())
+        {
+            World.Tweens.Scale(muzzle!.Transform, originalMuzzleScale, scaleDuration);
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class UIFireButton : Component
 
     public TankShooter? Shooter => tankShooter;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var player = World.FindWithTag("Player");
         tankShooter = player.IsAlive() ? player!.GetComponent<TankShooter>() : null;

@@ -1,0 +1,18 @@
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Physics;
+
+namespace Laneshift.Game.Tests.Crash;
+
+/// <summary>Counts the contacts that begin on its object, and keeps the last one.</summary>
+internal sealed class ContactCounter : Component
+{
+    public int Count { get; private set; }
+
+    public Contact? Last { get; private set; }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        Count++;
+        Last = contact;
+    }
+}
