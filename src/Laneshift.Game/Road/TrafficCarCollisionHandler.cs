@@ -115,7 +115,8 @@ public sealed class TrafficCarCollisionHandler : Component
         }
     }
 
-    private void Push(SceneObject other)
+    /// <summary>The push of both sequences: away from <paramref name="other"/> and up, scaled by <see cref="crashForce"/>.</summary>
+    internal void Push(SceneObject other)
     {
         if (!rb.IsAlive())
         {
