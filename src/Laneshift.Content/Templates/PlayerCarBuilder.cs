@@ -35,7 +35,7 @@ internal static class PlayerCarBuilder
         return new ObjectTemplate(design.Name, root => Build(root, design, paint));
     }
 
-    private static void Build(SceneObject root, PlayerCarDesign design, Material paint)
+    internal static void Build(SceneObject root, PlayerCarDesign design, Material paint)
     {
         var world = root.World;
 
@@ -88,6 +88,7 @@ internal static class PlayerCarBuilder
         }
 
         AddFireGroup(world, root);
+        CrashEffects.AddPlayerCrashHandler(root);
     }
 
     private static void AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)

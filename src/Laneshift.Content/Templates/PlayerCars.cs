@@ -80,5 +80,5 @@ public static class PlayerCars
     });
 
     /// <summary>The templates by car index.</summary>
-    public static IReadOnlyList<ObjectTemplate> All { get; } = [Hatchback, Sedan, Muscle, Sports];
+    public static IReadOnlyList<ObjectTemplate> All { get; } = [Hatchback, Sedan, Muscle, Sports, TankTemplate.Tank];
 }

@@ -17,6 +17,12 @@ public static class TrafficCars
     public const string Tag = "TrafficCar";
     public const string FireGroupName = "FireGroup";
 
+    /// <summary>
+    /// The lanes are 2 units apart and traffic that touches wrecks: the widest bodies keep their look but
+    /// get a box narrow enough to pass the next lane's cars.
+    /// </summary>
+    public const float MaxColliderWidth = 1.9f;
+
     private static readonly Material TrimMaterial = new("TrafficTrim", Color.White);
     private static readonly Material LampMaterial = new("TrafficLamps", Color.White) { Unlit = true };
     private static readonly Material IndicatorMaterial = new("Indicator", Color.FromBytes(150, 96, 20));
@@ -146,7 +152,7 @@ public static class TrafficCars
             var height = OverallHeight(design);
             var collider = root.AddComponent<BoxCollider>();
             collider.Center = new Vector3(0f, height * 0.5f, 0f);
-            collider.Size = new Vector3(design.Width, height, design.Length);
+            collider.Size = new Vector3(MathF.Min(design.Width, MaxColliderWidth), height, design.Length);
 
             var movement = root.AddComponent<TrafficCarMovement>();
             movement.speed = design.Speed;
@@ -165,6 +171,7 @@ public static class TrafficCars
             movement.rearRightWheel = AddWheel(world, root, "WheelRearRight", new Vector3(track, r, -design.HalfWheelbase), wheel.Value);
 
             AddFireGroup(world, root, height);
+            CrashEffects.AddTrafficCrashHandler(root);
         });
     }
 

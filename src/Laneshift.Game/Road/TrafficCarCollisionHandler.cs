@@ -32,6 +32,9 @@ public sealed class TrafficCarCollisionHandler : Component
     private Collider? mainCollider;
     private Material? wreckMaterialInstance;
 
+    // The frame of the wreck: the other car of the same contact hears it after this one re-tagged itself.
+    private long wreckFrame = -1;
+
     public bool HasCrashed => hasCrashed;
 
     /// <summary>The copy of the crash material that the wreck's body wears, once wrecked.</summary>
@@ -67,15 +70,32 @@ public sealed class TrafficCarCollisionHandler : Component
                 DoCrashWithPlayer(other);
             }
         }
-        else if (other.Tag is CarCrashHandler.TrafficCarTag or "Projectile")
+        else if (other.Tag is CarCrashHandler.TrafficCarTag or "Projectile" || WreckedJustNow(other))
         {
             DoCrashWreck(other);
         }
     }
 
+    /// <summary>
+    /// True for a traffic car that wrecked in this frame. Both cars of one contact hear it one after the
+    /// other, and the first re-tags itself as it wrecks; the second must still count it as traffic, so
+    /// that two cars that touch both wreck.
+    /// </summary>
+    private bool WreckedJustNow(SceneObject other)
+    {
+        if (other.Tag != BurnedCarTag)
+        {
+            return false;
+        }
+
+        var handler = other.GetComponent<TrafficCarCollisionHandler>();
+        return handler.IsAlive() && handler!.wreckFrame == Time.FrameCount;
+    }
+
     private void DoCrashWreck(SceneObject other)
     {
         hasCrashed = true;
+        wreckFrame = Time.FrameCount;
         if (mainCollider.IsAlive())
         {
             mainCollider!.IsTrigger = true;

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Laneshift.Content.Sounds;
+using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
+using Laneshift.Engine.Rendering;
+using Laneshift.Game.PlayerCar;
+using Laneshift.Game.Road;
+
+namespace Laneshift.Content.Templates;
+
+/// <summary>
+/// What a crash looks and sounds like: the charred wreck material, the sparks and smoke thrown off at
+/// the crash, the flames of a burning car, and the explosion of a tank shell; and the crash handlers
+/// that the player cars and the traffic templates carry.
+/// </summary>
+public static class CrashEffects
+{
+    /// <summary>The name of the hidden child with the flames that every car template carries.</summary>
+    public const string FireGroupName = "FireGroup";
+
+    // Straight up: the particle cone opens around an object's forward axis.
+    private static readonly Quaternion Upward = Rotation.FromEuler(-90f, 0f, 0f);
+
+    /// <summary>
+    /// A burnt body: dark, dull and faintly warm. Transparent so that a wreck's own copy can fade out; at
+    /// full alpha it looks solid.
+    /// </summary>
+    public static Material CrashMaterial { get; } = new("Charred", new Color(0.085f, 0.075f, 0.07f, 1f))
+    {
+        Transparent = true,
+        EmissionColor = new Color(0.09f, 0.025f, 0f, 1f),
+    };
+
+    /// <summary>Sparks and dark smoke thrown off at the crash; the crash handlers play it and remove it after 3 s.</summary>
+    public static ObjectTemplate CrashParticles { get; } = new("CrashParticles", static root => BuildCrashParticles(root, 1f));
+
+    /// <summary>The traffic cars' crash particles: the same burst, a little larger for the larger cars.</summary>
+    public static ObjectTemplate TrafficCrashParticles { get; } = new("TrafficCrashParticles", static root => BuildCrashParticles(root, 1.25f));
+
+    /// <summary>A shell's explosion: a flash, a fireball and smoke. It plays as it is created and removes itself when done.</summary>
+    public static ObjectTemplate Explosion { get; } = new("Explosion", BuildExplosion);
+
+    static CrashEffects()
+    {
+        CrashMaterial.EnableKeyword(Material.EmissionKeyword);
+    }
+
+    /// <summary>
+    /// Gives a player car its crash reaction, with the charred material, the crash particles, the car's
+    /// own hidden fire group (its child named "FireGroup") and the crash sound.
+    /// </summary>
+    public static CarCrashHandler AddPlayerCrashHandler(SceneObject car)
+    {
+        var handler = car.AddComponent<CarCrashHandler>();
+        handler.crashMaterial = CrashMaterial;
+        handler.crashParticles = CrashParticles;
+        handler.fireGroup = car.FindChild(FireGroupName);
+        handler.crashSound = GameSounds.Crash;
+        return handler;
+    }
+
+    /// <summary>Gives a traffic car its wreck handler, with the charred material, the crash particles and its own fire group.</summary>
+    public static TrafficCarCollisionHandler AddTrafficCrashHandler(SceneObject car)
+    {
+        var handler = car.AddComponent<TrafficCarCollisionHandler>();
+        handler.crashMaterial = CrashMaterial;
+        handler.crashParticles = TrafficCrashParticles;
+        handler.fireGroup = car.FindChild(FireGroupName);
+        return handler;
+    }
+
+    /// <summary>A hidden group of flames and smoke under <paramref name="parent"/>, for a car template without one.</summary>
+    public static SceneObject AddFireGroup(SceneObject parent, Vector3 localPosition, float size = 1f)
+    {
+        var world = parent.World;
+        var group = world.CreateObject(FireGroupName, parent.Transform);
+        group.Transform.LocalPosition = localPosition;
+
+        var flames = world.CreateObject("Flames", group.Transform).AddComponent<ParticleSystem>();
+        flames.Transform.LocalRotation = Upward;
+        flames.PlayOnStart = false;
+        flames.Looping = true;
+        flames.WorldSpace = true;
+        flames.EmissionRate = 45f;
+        flames.StartLifetime = new ValueRange(0.4f, 0.8f);
+        flames.StartSpeed = new ValueRange(1.2f * size, 2.4f * size);
+        flames.StartSize = new ValueRange(0.45f * size, 0.85f * size);
+        flames.EndSizeScale = 0.3f;
+        flames.StartColor = Color.FromBytes(255, 166, 40);
+        flames.EndColor = Color.FromBytes(200, 40, 10, 0);
+        flames.GravityModifier = -0.2f;
+        flames.ShapeRadius = 0.45f * size;
+        flames.SpreadAngle = 20f;
+        flames.Additive = true;
+
+        var smoke = world.CreateObject("Smoke", group.Transform).AddComponent<ParticleSystem>();
+        smoke.Transform.LocalRotation = Upward;
+        smoke.PlayOnStart = false;
+        smoke.Looping = true;
+        smoke.WorldSpace = true;
+        smoke.EmissionRate = 12f;
+        smoke.StartLifetime = new ValueRange(1.4f, 2.2f);
+        smoke.StartSpeed = new ValueRange(1.4f, 2.2f);
+        smoke.StartSize = new ValueRange(0.7f * size, 1.1f * size);
+        smoke.EndSizeScale = 2.4f;
+        smoke.StartColor = Color.FromBytes(58, 56, 56, 200);
+        smoke.EndColor = Color.FromBytes(120, 118, 118, 0);
+        smoke.GravityModifier = -0.1f;
+        smoke.ShapeRadius = 0.4f * size;
+
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void BuildCrashParticles(SceneObject root, float size)
+    {
+        var world = root.World;
+
+        var sparks = world.CreateObject("Sparks", root.Transform).AddComponent<ParticleSystem>();
+        sparks.Transform.LocalRotation = Upward;
+        sparks.PlayOnStart = false;
+        sparks.Looping = false;
+        sparks.Duration = 0.4f;
+        sparks.EmissionRate = 0f;
+        sparks.Bursts.Add(new ParticleBurst(0f, 70));
+        sparks.Bursts.Add(new ParticleBurst(0.15f, 30));
+        sparks.StartLifetime = new ValueRange(0.35f, 0.9f);
+        sparks.StartSpeed = new ValueRange(5f * size, 11f * size);
+        sparks.StartSize = new ValueRange(0.06f, 0.14f);
+        sparks.EndSizeScale = 0.2f;
+        sparks.StartColor = Color.FromBytes(255, 236, 150);
+        sparks.EndColor = Color.FromBytes(255, 110, 20, 0);
+        sparks.GravityModifier = 1f;
+        sparks.Drag = 0.6f;
+        sparks.SpreadAngle = 75f;
+        sparks.ShapeRadius = 0.4f * size;
+        sparks.WorldSpace = true;
+        sparks.Additive = true;
+
+        var smoke = world.CreateObject("Smoke", root.Transform).AddComponent<ParticleSystem>();
+        smoke.Transform.LocalRotation = Upward;
+        smoke.PlayOnStart = false;
+        smoke.Looping = false;
+        smoke.Duration = 1.2f;
+        smoke.EmissionRate = 30f;
+        smoke.Bursts.Add(new ParticleBurst(0f, 18));
+        smoke.StartLifetime = new ValueRange(1.1f, 1.8f);
+        smoke.StartSpeed = new ValueRange(1f * size, 2.6f * size);
+        smoke.StartSize = new ValueRange(0.8f * size, 1.4f * size);
+        smoke.EndSizeScale = 2.6f;
+        smoke.StartColor = Color.FromBytes(70, 66, 64, 220);
+        smoke.EndColor = Color.FromBytes(150, 146, 142, 0);
+        smoke.GravityModifier = -0.08f;
+        smoke.Drag = 0.8f;
+        smoke.SpreadAngle = 60f;
+        smoke.ShapeRadius = 0.6f * size;
+        smoke.WorldSpace = true;
+    }
+
+    private static void BuildExplosion(SceneObject root)
+    {
+        var world = root.World;
+
+        // The smoke outlives the flash and the fireball, so it carries the removal of the whole explosion.
+        var smoke = root.AddComponent<ParticleSystem>();
+        smoke.Looping = false;
+        smoke.Duration = 0.5f;
+        smoke.EmissionRate = 0f;
+        smoke.Bursts.Add(new ParticleBurst(0.05f, 16));
+        smoke.StartLifetime = new ValueRange(1f, 1.6f);
+        smoke.StartSpeed = new ValueRange(1f, 2.5f);
+        smoke.StartSize = new ValueRange(0.8f, 1.3f);
+        smoke.EndSizeScale = 2.4f;
+        smoke.StartColor = Color.FromBytes(60, 56, 54, 210);
+        smoke.EndColor = Color.FromBytes(140, 136, 132, 0);
+        smoke.GravityModifier = -0.1f;
+        smoke.Drag = 1f;
+        smoke.SpreadAngle = 180f;
+        smoke.WorldSpace = true;
+        smoke.DestroyWhenDone = true;
+
+        var flash = world.CreateObject("Flash", root.Transform).AddComponent<ParticleSystem>();
+        flash.Looping = false;
+        flash.Duration = 0.2f;
+        flash.EmissionRate = 0f;
+        flash.Bursts.Add(new ParticleBurst(0f, 1));
+        flash.StartLifetime = new ValueRange(0.18f, 0.18f);
+        flash.StartSpeed = new ValueRange(0f, 0f);
+        flash.StartSize = new ValueRange(3.2f, 3.2f);
+        flash.EndSizeScale = 1.6f;
+        flash.StartColor = Color.FromBytes(255, 244, 200);
+        flash.EndColor = Color.FromBytes(255, 160, 60, 0);
+        flash.Additive = true;
+        flash.WorldSpace = true;
+
+        var fireball = world.CreateObject("Fireball", root.Transform).AddComponent<ParticleSystem>();
+        fireball.Looping = false;
+        fireball.Duration = 0.3f;
+        fireball.EmissionRate = 0f;
+        fireball.Bursts.Add(new ParticleBurst(0f, 40));
+        fireball.StartLifetime = new ValueRange(0.3f, 0.6f);
+        fireball.StartSpeed = new ValueRange(2f, 6f);
+        fireball.StartSize = new ValueRange(0.5f, 1.1f);
+        fireball.EndSizeScale = 1.8f;
+        fireball.StartColor = Color.FromBytes(255, 190, 70);
+        fireball.EndColor = Color.FromBytes(190, 40, 10, 0);
+        fireball.SpreadAngle = 180f;
+        fireball.Drag = 2f;
+        fireball.Additive = true;
+        fireball.WorldSpace = true;
+    }
+}
