@@ -20,7 +20,13 @@ public sealed class TrailRenderer : Component
         get => emitting;
         set
         {
-            if (emitting && !value)
+            if (emitting == value)
+            {
+                // Switching on a trail that is on (every frame, as driving code does) keeps its ribbon whole.
+                return;
+            }
+
+            if (!value)
             {
                 LayPoint(force: true);
             }

@@ -75,4 +75,27 @@ public class TrailRendererTests
         world.RunFrames(20, 0.02f);
         Assert.Equal(1, skid.PointCount);
     }
+
+    [Fact]
+    public void Switching_an_emitting_trail_on_again_each_frame_keeps_one_ribbon()
+    {
+        var world = TestWorlds.Create();
+        var wheel = world.CreateObject("Wheel");
+        var skid = wheel.AddComponent<TrailRenderer>();
+        for (var i = 0; i < 10; i++)
+        {
+            skid.Emitting = true;
+            wheel.Transform.Position = new Vector3(0f, 0f, i);
+            world.RunFrame(0.02f);
+        }
+
+        var starts = 0;
+        foreach (var point in skid.Points)
+        {
+            starts += point.StartsSegment ? 1 : 0;
+        }
+
+        Assert.Equal(10, skid.PointCount);
+        Assert.Equal(1, starts);
+    }
 }
