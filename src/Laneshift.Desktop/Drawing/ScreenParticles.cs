@@ -15,8 +15,11 @@ public static class ScreenParticles
     private static Texture2D sprite;
     private static bool loaded;
 
-    /// <summary>Draws <paramref name="system"/>'s live particles (call in the UI pass, between canvases as they stack).</summary>
-    public static void Draw(ParticleSystem system, int screenHeight)
+    /// <summary>
+    /// Draws <paramref name="system"/>'s live particles (call in the UI pass, between canvases as they stack),
+    /// their alpha multiplied by <paramref name="alpha"/> (the canvas groups above them).
+    /// </summary>
+    public static void Draw(ParticleSystem system, int screenHeight, float alpha = 1f)
     {
         if (system.ParticleCount == 0)
         {
@@ -38,6 +41,7 @@ public static class ScreenParticles
             var position = system.WorldPositionOf(particles[i]);
             var size = system.SizeOf(particles[i]) * unit;
             var color = system.ColorOf(particles[i]);
+            color = color.WithAlpha(color.A * alpha);
             var target = new Rectangle(position.X - (size * 0.5f), screenHeight - position.Y - (size * 0.5f), size, size);
             Raylib.DrawTexturePro(sprite, source, target, Vector2.Zero, 0f, ToBytes(color));
         }

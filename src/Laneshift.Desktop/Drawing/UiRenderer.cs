@@ -4,7 +4,6 @@ using Laneshift.Engine.Ui;
 using Raylib_cs;
 using EngineColor = Laneshift.Engine.Rendering.Color;
 using Image = Laneshift.Engine.Ui.Image;
-using ParticleSystem = Laneshift.Engine.Rendering.ParticleSystem;
 
 namespace Laneshift.Desktop.Drawing;
 
@@ -81,7 +80,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (item.Particles is { } particles)
             {
-                DrawParticles(particles, item.Alpha, screenHeight);
+                ScreenParticles.Draw(particles, screenHeight, item.Alpha);
             }
             else
             {
@@ -163,41 +162,6 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return null;
-    }
-
-    /// <summary>Particles under a canvas: round dots in canvas units, at their place in the UI's order.</summary>
-    private static void DrawParticles(ParticleSystem system, float alpha, int screenHeight)
-    {
-        var particles = system.Particles;
-        if (particles.Length == 0)
-        {
-            return;
-        }
-
-        var scale = MathF.Abs(system.Transform.LossyScale.X);
-        if (system.Additive)
-        {
-            Raylib.BeginBlendMode(BlendMode.Additive);
-        }
-
-        for (var i = 0; i < particles.Length; i++)
-        {
-            ref readonly var particle = ref particles[i];
-            var color = ToRaylib(system.ColorOf(particle), alpha);
-            var radius = system.SizeOf(particle) * scale * 0.5f;
-            if (color.A == 0 || radius <= 0f)
-            {
-                continue;
-            }
-
-            var at = system.WorldPositionOf(particle);
-            Raylib.DrawCircleV(new Vector2(at.X, screenHeight - at.Y), radius, color);
-        }
-
-        if (system.Additive)
-        {
-            Raylib.EndBlendMode();
-        }
     }
 
     private void DrawItem(UiDrawItem item, int screenHeight)
