@@ -36,4 +36,28 @@ internal sealed class AllocationSampler : EventListener
             Ticks[name] = Ticks.GetValueOrDefault(name) + 1;
         }
     }
+
+    /// <summary>The most-ticked types, most first, as "Type ×n" pairs.</summary>
+    public string Summary(int top)
+    {
+        List<KeyValuePair<string, int>> ordered;
+        lock (Ticks)
+        {
+            ordered = new List<KeyValuePair<string, int>>(Ticks);
+        }
+
+        if (ordered.Count == 0)
+        {
+            return "none";
+        }
+
+        ordered.Sort(static (a, b) => b.Value.CompareTo(a.Value));
+        var parts = new List<string>();
+        for (var i = 0; i < Math.Min(top, ordered.Count); i++)
+        {
+            parts.Add($"{ordered[i].Key} x{ordered[i].Value}");
+        }
+
+        return string.Join(", ", parts);
+    }
 }

@@ -14,6 +14,7 @@ internal sealed class BenchOptions
           --only A,B         run only these groups: physics, progress, scenes, highway, soak, window, startup
           --runs N           repeated runs per figure (default 5, quick 3); each line shows their median
           --soak-minutes N   simulated minutes of the soak (default 60)
+          --alloc-types      with the highway group: which types the steady frames allocate (sampled)
           --list             list the groups and exit
           --help             show this text
 
@@ -31,6 +32,8 @@ internal sealed class BenchOptions
     public int SoakMinutes { get; private set; } = 60;
 
     public bool List { get; private set; }
+
+    public bool AllocTypes { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -55,6 +58,9 @@ internal sealed class BenchOptions
                     break;
                 case "--list":
                     options.List = true;
+                    break;
+                case "--alloc-types":
+                    options.AllocTypes = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;
