@@ -13,6 +13,7 @@ namespace Laneshift.Game.Tests.Run;
 [Collection(SceneCollection.Name)]
 public sealed class HighwayControlsTests
 {
+    // The controls are tested on an empty road, so no crash cuts a run short.
     private static SceneFixture StartHighway()
     {
         var fixture = new SceneFixture(seed: 4);
@@ -24,6 +25,9 @@ public sealed class HighwayControlsTests
         var world = fixture.Start();
         world.RunFrame(1f / 60f);
         world.Scenes.LoadNow(GameScenes.Highway);
+        var spawner = world.FindFirst<Game.Road.TrafficSpawner>()!;
+        spawner.carPrefabs.Clear();
+        spawner.specialPrefabs.Clear();
         world.RunFrames(2);
         return fixture;
     }
