@@ -101,6 +101,7 @@ public sealed class HornTests
         var target = AddTraffic(rig, 0f, 10f);
 
         horn.OnPointerDown(PointerAt(0));
+        Assert.True(horn.IsCallPending("PressHorn"));
         rig.World.Time.TimeScale = 0f;
         rig.RunSeconds(3f);
         Assert.False(target.IsChangingLane);
