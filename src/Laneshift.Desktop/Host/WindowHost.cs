@@ -63,6 +63,7 @@ public static class WindowHost
                 frame++;
                 var last = options.Frames is { } limit && frame >= limit;
 
+                timing?.Drawing();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 DrawUiOverlay(world);
@@ -73,6 +74,7 @@ public static class WindowHost
                     SaveScreenshot(file);
                 }
 
+                timing?.Presenting();
                 Raylib.EndDrawing();
                 timing?.FrameShown(renderer.DrawnRenderers, renderer.DrawnVertices);
                 if (last)
