@@ -18,7 +18,11 @@ internal sealed class ChildRun
         foreach (var line in output.Split('\n'))
         {
             var parts = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 3 && parts[0] == "first-frame-timestamp")
+            if (parts.Length == 3 && parts[0] == "window-open-timestamp")
+            {
+                WindowOpen = long.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+            else if (parts.Length == 3 && parts[0] == "first-frame-timestamp")
             {
                 FirstFrame = long.Parse(parts[1], CultureInfo.InvariantCulture);
                 ClockFrequency = long.Parse(parts[2], CultureInfo.InvariantCulture);
@@ -42,6 +46,8 @@ internal sealed class ChildRun
 
     public long? FirstFrame { get; }
 
+    public long? WindowOpen { get; }
+
     public long ClockFrequency { get; }
 
     public string Output { get; }
@@ -59,6 +65,12 @@ internal sealed class ChildRun
     public double? StartToFirstFrame =>
         FirstFrame is { } first && ClockFrequency == Stopwatch.Frequency
             ? (first - Started) * 1000.0 / Stopwatch.Frequency
+            : null;
+
+    /// <summary>Milliseconds from starting the process until its window (and sound device) was open.</summary>
+    public double? StartToWindowOpen =>
+        WindowOpen is { } open && ClockFrequency == Stopwatch.Frequency
+            ? (open - Started) * 1000.0 / Stopwatch.Frequency
             : null;
 
     /// <summary>Why the run gave no report, in a line.</summary>

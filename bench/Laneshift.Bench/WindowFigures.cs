@@ -23,6 +23,9 @@ internal static class WindowFigures
         var frames = options.Frames;
         var gameMeans = new List<double>();
         var gameP99 = new List<double>();
+        var simulate = new List<double>();
+        var draw = new List<double>();
+        var present = new List<double>();
         var bareMeans = new List<double>();
         var bareP99 = new List<double>();
         var renderers = 0;
@@ -58,6 +61,9 @@ internal static class WindowFigures
 
             gameMeans.Add(game.Values["mean-ms"]);
             gameP99.Add(game.Values["p99-ms"]);
+            simulate.Add(game.Values.GetValueOrDefault("simulate-ms"));
+            draw.Add(game.Values.GetValueOrDefault("draw-ms"));
+            present.Add(game.Values.GetValueOrDefault("present-ms"));
             bareMeans.Add(bare.Values["mean-ms"]);
             bareP99.Add(bare.Values["p99-ms"]);
         }
@@ -66,7 +72,8 @@ internal static class WindowFigures
         var bareMean = Samples.MedianOf(bareMeans);
         var gameFps = gameMean > 0 ? 1000 / gameMean : 0;
         var ratio = bareMean > 0 ? gameMean / bareMean : 0;
-        Report.Figure("window-fps", $"window 1280x720 under Xvfb, \"{GameScenes.Highway}\", {frames} frames: {Report.Num(gameFps, "0.0")} fps (frame mean {Report.Ms(gameMean)} ms, p99 {Report.Ms(Samples.MedianOf(gameP99))} ms), {renderers} renderers, {vertices} vertices in the last frame");
+        Report.Figure("window-fps", $"window 1280x720 under Xvfb, \"{GameScenes.Highway}\", {frames} frames: {Report.Num(gameFps, "0.0")} fps (frame mean {Report.Ms(gameMean)} ms, p99 {Report.Ms(Samples.MedianOf(gameP99))} ms), {renderers} renderers, {vertices} vertices in the last frame; " +
+            $"per frame: simulation {Report.Ms(Samples.MedianOf(simulate))} ms, scene and UI draw calls {Report.Ms(Samples.MedianOf(draw))} ms, showing it (the software rasteriser) {Report.Ms(Samples.MedianOf(present))} ms");
         Report.Figure("window-bare", $"bare Raylib, same window, {renderers} boxes ({renderers * 36} vertices), {frames} frames: {Report.Num(bareMean > 0 ? 1000 / bareMean : 0, "0.0")} fps (frame mean {Report.Ms(bareMean)} ms, p99 {Report.Ms(Samples.MedianOf(bareP99))} ms)");
         Report.Figure("window-ratio", $"game frame time / bare frame time: {Report.Num(ratio, "0.00")} (median of {runs} paired runs)");
         Report.Goal("window at least 120 fps at 1280x720 (software renderer)", gameFps >= 120, $"{Report.Num(gameFps, "0.0")} fps");
@@ -82,6 +89,7 @@ internal static class WindowFigures
         }
 
         var times = new List<double>();
+        var opens = new List<double>();
         var runs = Math.Min(options.Runs, 5);
         for (var run = 0; run < runs; run++)
         {
@@ -96,6 +104,7 @@ internal static class WindowFigures
                 }
 
                 times.Add(ms);
+                opens.Add(game.StartToWindowOpen ?? 0);
             }
             finally
             {
@@ -103,7 +112,8 @@ internal static class WindowFigures
             }
         }
 
-        Report.Figure("startup", $"process start to first drawn frame (dotnet laneshift.dll, menu, fresh data folder): {Report.Ms(Samples.MedianOf(times))} ms (fastest {Report.Ms(times.Min())} ms, {runs} runs)");
+        Report.Figure("startup", $"process start to first drawn frame (dotnet laneshift.dll, menu, fresh data folder): {Report.Ms(Samples.MedianOf(times))} ms (fastest {Report.Ms(times.Min())} ms, {runs} runs; " +
+            $"window and sound device open after {Report.Ms(Samples.MedianOf(opens))} ms)");
     }
 
     private static VirtualDisplay? OpenDisplay(string id)
