@@ -13,6 +13,11 @@ internal readonly struct FrameView
     private readonly float secY;
     private readonly float near;
     private readonly float far;
+    private readonly Vector4 leftPlane;
+    private readonly Vector4 rightPlane;
+    private readonly Vector4 bottomPlane;
+    private readonly Vector4 topPlane;
+    private readonly Vector4 nearPlane;
 
     public FrameView(Camera camera, Matrix4x4 pose, float aspect)
     {
@@ -35,6 +40,13 @@ internal readonly struct FrameView
         secY = MathF.Sqrt(1f + (tanY * tanY));
         near = camera.NearClip;
         far = camera.FarClip;
+
+        // The view volume's sides in world space, each as (normal, offset) with the inside where normal·p + offset ≥ 0.
+        leftPlane = Plane((Right + (forward * tanX)), Position);
+        rightPlane = Plane((-Right + (forward * tanX)), Position);
+        bottomPlane = Plane((Up + (forward * tanY)), Position);
+        topPlane = Plane((-Up + (forward * tanY)), Position);
+        nearPlane = Plane(forward, Position + (forward * near));
     }
 
     public Vector3 Position { get; }
@@ -44,6 +56,30 @@ internal readonly struct FrameView
     public Vector3 Up { get; }
 
     public Vector3 Forward { get; }
+
+    /// <summary>
+    /// One bit for each side of the view volume that <paramref name="p"/> lies outside of; a triangle whose
+    /// three corners share a bit cannot be seen.
+    /// </summary>
+    public int OutCode(Vector3 p)
+    {
+        var code = 0;
+        code |= Outside(leftPlane, p) ? 1 : 0;
+        code |= Outside(rightPlane, p) ? 2 : 0;
+        code |= Outside(bottomPlane, p) ? 4 : 0;
+        code |= Outside(topPlane, p) ? 8 : 0;
+        code |= Outside(nearPlane, p) ? 16 : 0;
+        return code;
+    }
+
+    private static Vector4 Plane(Vector3 normal, Vector3 through)
+    {
+        var n = Vector3.Normalize(normal);
+        return new Vector4(n, -Vector3.Dot(n, through));
+    }
+
+    private static bool Outside(Vector4 plane, Vector3 p) =>
+        (plane.X * p.X) + (plane.Y * p.Y) + (plane.Z * p.Z) + plane.W < 0f;
 
     /// <summary>Whether a sphere may be on screen; <paramref name="depth"/> is its centre's distance ahead of the camera.</summary>
     public bool Sees(Vector3 centre, float radius, out float depth)

@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private PhysicsWorld? physics;
     private Vector3[] worldPositions = new Vector3[256];
     private Vector3[] worldNormals = new Vector3[256];
+    private int[] outCodes = new int[256];
 
     /// <summary>Surfaces drawn in the last frame (after culling), for the frame-cost figures.</summary>
     public int DrawnRenderers { get; private set; }
@@ -237,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                AppendMesh(opaque, mesh, pose, color, emission, lit);
+                AppendMesh(opaque, mesh, pose, color, emission, lit, frame);
             }
 
             if (emission.MaxChannel > 0.05f)
@@ -251,19 +252,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[item.Index];
             var material = renderer.SharedMaterial!;
-            AppendMesh(transparent, renderer.Mesh!, RenderPose.Of(renderer.Transform, physics), material.Color, material.ActiveEmission, !material.Unlit);
+            AppendMesh(transparent, renderer.Mesh!, RenderPose.Of(renderer.Transform, physics), material.Color, material.ActiveEmission, !material.Unlit, frame);
         }
 
         DrawnRenderers = drawn;
     }
 
-    private void AppendMesh(VertexStream stream, Mesh mesh, Matrix4x4 pose, EngineColor color, EngineColor emission, bool lit)
+    private void AppendMesh(VertexStream stream, Mesh mesh, Matrix4x4 pose, EngineColor color, EngineColor emission, bool lit, in FrameView frame)
     {
         var count = mesh.VertexCount;
         if (worldPositions.Length < count)
         {
-            worldPositions = new Vector3[Math.Max(count, worldPositions.Length * 2)];
-            worldNormals = new Vector3[worldPositions.Length];
+            var size = Math.Max(count, worldPositions.Length * 2);
+            worldPositions = new Vector3[size];
+            worldNormals = new Vector3[size];
+            outCodes = new int[size];
         }
 
         Matrix4x4.Invert(pose, out var inverse);
@@ -272,7 +275,9 @@ internal sealed class SceneRenderer : IDisposable
         var normals = mesh.Normals;
         for (var v = 0; v < count; v++)
         {
-            worldPositions[v] = Vector3.Transform(positions[v], pose);
+            var p = Vector3.Transform(positions[v], pose);
+            worldPositions[v] = p;
+            outCodes[v] = frame.OutCode(p);
             var n = Vector3.TransformNormal(normals[v], normalMatrix);
             var length = n.Length();
             worldNormals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
@@ -285,15 +290,33 @@ internal sealed class SceneRenderer : IDisposable
         var mirrored = pose.GetDeterminant() < 0f;
         var indices = mesh.Indices;
         var output = stream.Reserve(indices.Length);
+        var written = 0;
         var noUv = new Vector2(-1f, -1f);
+        var eye = frame.Position;
         for (var t = 0; t < indices.Length; t += 3)
         {
+            // A mirrored pose turns the triangle over; swapping two corners turns it back.
+            var i0 = indices[t];
+            var i1 = indices[t + (mirrored ? 2 : 1)];
+            var i2 = indices[t + (mirrored ? 1 : 2)];
+
+            // What the GPU would throw away anyway is not sent: triangles off one side of the view, and
+            // those turned away from the camera (our faces wind outward).
+            if ((outCodes[i0] & outCodes[i1] & outCodes[i2]) != 0)
+            {
+                continue;
+            }
+
+            var a = worldPositions[i0];
+            if (Vector3.Dot(Vector3.Cross(worldPositions[i1] - a, worldPositions[i2] - a), eye - a) <= 0f)
+            {
+                continue;
+            }
+
             for (var k = 0; k < 3; k++)
             {
-                // A mirrored pose turns the triangle over; swapping two corners turns it back.
-                var corner = mirrored && k > 0 ? 3 - k : k;
-                var index = indices[t + corner];
-                ref var vertex = ref output[t + k];
+                var index = k == 0 ? i0 : k == 1 ? i1 : i2;
+                ref var vertex = ref output[written++];
                 vertex.Position = worldPositions[index];
                 vertex.Normal = worldNormals[index];
                 vertex.Uv = noUv;
@@ -309,6 +332,8 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
         }
+
+        stream.Unreserve(indices.Length - written);
     }
 
     private void AddGlow(Vector3 centre, Vector3 boundsSize, Matrix4x4 pose, EngineColor emission, in FrameView frame)
