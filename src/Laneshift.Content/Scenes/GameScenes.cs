@@ -15,6 +15,7 @@ public static class GameScenes
         catalog.Add(Highway, world => HighwayScene.Build(world, options));
         RenderTestScene.AddTo(catalog, options);
         UiTestScene.AddTo(catalog, options);
+        CrashTestScene.AddTo(catalog, options);
         return catalog;
     }
 }

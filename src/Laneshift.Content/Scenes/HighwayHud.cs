@@ -83,6 +83,9 @@ public sealed class HighwayHud
         hud.BuildTopRight(world, root, loader);
         hud.BuildSpeed(world, root);
         hud.BuildPedals(world, root, pedals);
+        TankHud.AddFireButton(world, root);
+        TankHud.AddCoinLabel(world, root);
+        TankHud.AddRewardPopup(world);
         hud.BuildPausePanel(world, root, loader);
         hud.BuildGameOverPanel(world, root, manager, loader);
 
