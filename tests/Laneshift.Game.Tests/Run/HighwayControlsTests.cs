@@ -32,8 +32,10 @@ public sealed class HighwayControlsTests
         return fixture;
     }
 
+    // The scene's own canvas: the reward popup's canvas, kept from an earlier load, may come first.
     private static SceneObject Widget(World world, string name) =>
-        world.FindFirst<Canvas>()!.Object.FindChild(name) ?? throw new InvalidOperationException("No widget " + name);
+        world.Objects.First(o => !o.IsDestroyed && !o.KeepsAcrossLoads && o.GetComponent<Canvas>() is not null).FindChild(name)
+        ?? throw new InvalidOperationException("No widget " + name);
 
     private static void Click(World world, string name) => Widget(world, name).GetComponent<Button>()!.Click();
 
