@@ -2,6 +2,7 @@ using System.Numerics;
 using Laneshift.Content.Sounds;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
+using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Road;
@@ -17,6 +18,11 @@ public static class CrashEffects
 {
     /// <summary>The name of the hidden child with the flames that every car template carries.</summary>
     public const string FireGroupName = "FireGroup";
+
+    /// <summary>The child collider under a traffic car that holds its wreck on the road.</summary>
+    public const string SkidPlateName = "WreckSkidPlate";
+
+    public const float SkidPlateHeight = 0.2f;
 
     // Straight up: the particle cone opens around an object's forward axis.
     private static readonly Quaternion Upward = Rotation.FromEuler(-90f, 0f, 0f);
@@ -59,9 +65,24 @@ public static class CrashEffects
         return handler;
     }
 
-    /// <summary>Gives a traffic car its wreck handler, with the charred material, the crash particles and its own fire group.</summary>
+    /// <summary>
+    /// Gives a traffic car its wreck handler, with the charred material, the crash particles and its own
+    /// fire group, and a low skid plate under its body: a wreck's main box stops blocking, and the plate
+    /// keeps the burning wreck on the road where its fade can be seen.
+    /// </summary>
     public static TrafficCarCollisionHandler AddTrafficCrashHandler(SceneObject car)
     {
+        var main = car.GetComponent<BoxCollider>();
+        if (main is not null)
+        {
+            // Inset and below the player cars' boxes, so an intact car is still met by its main box alone.
+            var plate = car.World.CreateObject(SkidPlateName, car.Transform);
+            plate.Tag = car.Tag;
+            var box = plate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(MathF.Max(0.4f, main.Size.X - 0.5f), SkidPlateHeight, MathF.Max(0.4f, main.Size.Z - 0.8f));
+            box.Center = new Vector3(main.Center.X, (main.Center.Y - (main.Size.Y * 0.5f)) + (SkidPlateHeight * 0.5f), main.Center.Z);
+        }
+
         var handler = car.AddComponent<TrafficCarCollisionHandler>();
         handler.crashMaterial = CrashMaterial;
         handler.crashParticles = TrafficCrashParticles;
