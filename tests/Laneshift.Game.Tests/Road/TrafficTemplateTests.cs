@@ -59,7 +59,8 @@ public sealed class TrafficTemplateTests
 
         Assert.Equal("TrafficCar", car.Tag);
         var colliders = car.GetComponentsInChildren<Collider>();
-        Assert.Single(colliders);
+        // One box on the root for the whole car; a child may hold the wreck's skid plate.
+        Assert.Single(colliders, c => c.Object == car);
         Assert.Same(car, colliders[0].Object);
         Assert.NotNull(car.GetComponent<RigidBody>());
 
