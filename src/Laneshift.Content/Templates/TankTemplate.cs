@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.PlayerCar.Tank;
 
@@ -13,6 +14,9 @@ namespace Laneshift.Content.Templates;
 public static class TankTemplate
 {
     public static readonly Color Paint = Color.FromBytes(98, 110, 62);
+
+    /// <summary>The barrel's upward tilt in degrees.</summary>
+    public const float BarrelElevation = 1.5f;
 
     private static readonly Material TurretPaint = new("TankTurretPaint", Paint);
     private static readonly Material Gun = new("TankGun", Color.White);
@@ -56,6 +60,9 @@ public static class TankTemplate
 
         var barrel = world.CreateObject("Barrel", turret.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, TankMeshes.GunHeight - TankMeshes.HullTop, TankMeshes.BarrelStart + 0.1f);
+
+        // Raised a little, so a shell carries to the traffic ahead before gravity brings it down to the road.
+        barrel.Transform.LocalRotation = Rotation.FromEuler(-BarrelElevation, 0f, 0f);
         AddRenderer(barrel, TankMeshes.Barrel, Gun);
 
         var muzzle = world.CreateObject("Muzzle", barrel.Transform);
