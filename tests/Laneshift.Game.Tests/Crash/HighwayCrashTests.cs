@@ -98,4 +98,14 @@ public sealed class HighwayCrashTests
         Assert.Null(link.Shooter);
         Assert.False(link.fireButton!.Object.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_crash_scene_exists_only_in_developer_runs(bool developerScenes)
+    {
+        var catalog = GameScenes.CreateCatalog(new GameSetupOptions { DeveloperScenes = developerScenes });
+
+        Assert.Equal(developerScenes, catalog.Scenes.Any(s => s.Name == CrashTestScene.Name));
+    }
 }
