@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly VertexStream blendedSprites = new();
     private readonly VertexStream additive = new();
     private readonly List<DepthItem> transparentItems = new();
+    private readonly List<DepthItem> opaqueItems = new();
+    private readonly NearFirstOrder nearFirst = new();
     private readonly List<Sprite> sprites = new();
     private readonly DepthItemOrder depthOrder = new();
     private readonly SpriteOrder spriteOrder = new();
@@ -73,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         additive.Clear();
         sprites.Clear();
         transparentItems.Clear();
+        opaqueItems.Clear();
 
         CollectSurfaces(world.Rendering.Renderers, frame);
         CollectTrails(world.Rendering.Trails, frame);
@@ -84,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         var gpuViewProjection = ViewTransform.ForGpu(viewProjection);
         surfaceShader.Begin();
         surfaceShader.SetViewProjection(gpuViewProjection);
-        SetLights(world, camera, frame.Position);
+        SetLights(world, camera, frame);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -106,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
 
         spriteShader.Begin();
         spriteShader.SetViewProjection(gpuViewProjection);
-        SetFog(spriteShader, camera, frame.Position);
+        SetFog(spriteShader, camera, frame);
         spriteShader.SetAdditive(false);
         blendedSprites.Draw();
 
@@ -175,7 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), sky, ToBytes(camera.ClearColor.WithAlpha(1f)));
     }
 
-    private void SetLights(World world, Camera camera, Vector3 cameraPosition)
+    private void SetLights(World world, Camera camera, in FrameView frame)
     {
         var count = 0;
         var lights = world.Rendering.Lights;
@@ -196,14 +199,14 @@ internal sealed class SceneRenderer : IDisposable
         surfaceShader.SetLights(lightDirections, lightColors);
         var settings = world.RenderSettings;
         surfaceShader.SetAmbient(Rgb(settings.AmbientColor), settings.AmbientSkyBias);
-        SetFog(surfaceShader, camera, cameraPosition);
+        SetFog(surfaceShader, camera, frame);
     }
 
-    private static void SetFog(SceneShader shader, Camera camera, Vector3 cameraPosition)
+    private static void SetFog(SceneShader shader, Camera camera, in FrameView frame)
     {
         var fogEnd = camera.FogEnabled ? camera.FogEnd : 0f;
         var fogStart = camera.FogEnabled ? camera.FogStart : 0f;
-        shader.SetFog(cameraPosition, Rgb(camera.FogColor), fogStart, fogEnd);
+        shader.SetFog(frame.Position, frame.Forward, Rgb(camera.FogColor), fogStart, fogEnd);
     }
 
     private void CollectSurfaces(IReadOnlyList<MeshRenderer> renderers, in FrameView frame)
@@ -238,13 +241,29 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                AppendMesh(opaque, mesh, pose, color, emission, lit, frame);
+                opaqueItems.Add(new DepthItem(depth, i));
             }
 
             if (emission.MaxChannel > 0.05f)
             {
                 AddGlow(centre, mesh.BoundsSize, pose, emission, frame);
             }
+        }
+
+        // Near surfaces first: the depth test then spares the shading of most of what they hide.
+        opaqueItems.Sort(nearFirst);
+        foreach (var item in opaqueItems)
+        {
+            var renderer = renderers[item.Index];
+            var material = renderer.SharedMaterial;
+            AppendMesh(
+                opaque,
+                renderer.Mesh!,
+                RenderPose.Of(renderer.Transform, physics),
+                material?.Color ?? EngineColor.White,
+                material?.ActiveEmission ?? EngineColor.Black,
+                material is null || !material.Unlit,
+                frame);
         }
 
         transparentItems.Sort(depthOrder);
@@ -514,6 +533,11 @@ internal sealed class SceneRenderer : IDisposable
     private sealed class DepthItemOrder : IComparer<DepthItem>
     {
         public int Compare(DepthItem x, DepthItem y) => y.Depth.CompareTo(x.Depth);
+    }
+
+    private sealed class NearFirstOrder : IComparer<DepthItem>
+    {
+        public int Compare(DepthItem x, DepthItem y) => x.Depth.CompareTo(y.Depth);
     }
 
     private sealed class SpriteOrder : IComparer<Sprite>
