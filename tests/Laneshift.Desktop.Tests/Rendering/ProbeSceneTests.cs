@@ -66,9 +66,9 @@ public class ProbeSceneTests(ProbeShot shot) : IClassFixture<ProbeShot>
         var farBrightness = Pixels.Brightness(image, far.X, far.Y);
         var backdrop = Pixels.Brightness(image, 20, 20);
 
-        // The same grey material: near it is plainly lit, far it is nearly the light fog (0.85 → 217).
+        // The same grey material: near it is plainly lit; far, its face 77 ahead is most of the way (0.7) into the light fog (0.85 → 217).
         Assert.True(farBrightness > nearBrightness + 60, $"far {farBrightness:0} against near {nearBrightness:0}");
-        Assert.InRange(farBrightness, 180, 230);
+        Assert.InRange(farBrightness, 165, 230);
         Assert.True(nearBrightness > backdrop + 20, $"the near box ({nearBrightness:0}) does not stand out from the backdrop ({backdrop:0})");
     }
 
