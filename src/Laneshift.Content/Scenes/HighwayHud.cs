@@ -142,6 +142,12 @@ public sealed class HighwayHud
 
     private Action TogglePause(LoadLevel loader) => () =>
     {
+        // Once the run is over the game-over panel owns the screen; a pause would freeze its animation.
+        if (GameManager.instance.IsAlive() && GameManager.instance!.IsGameOver)
+        {
+            return;
+        }
+
         if (PausePanel.ActiveSelf)
         {
             PausePanel.SetActive(false);

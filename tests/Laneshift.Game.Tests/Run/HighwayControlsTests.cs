@@ -166,6 +166,25 @@ public sealed class HighwayControlsTests
     }
 
     [Fact]
+    public void Escape_after_the_game_over_neither_pauses_nor_freezes_the_panel()
+    {
+        using var game = StartHighway();
+        var world = game.World;
+        world.RunFor(2f);
+        GameManager.instance!.TriggerGameOver();
+        world.RunFrames(3);
+
+        world.Input.SetKey(Key.Escape, true);
+        world.RunFrame(1f / 60f);
+        world.Input.SetKey(Key.Escape, false);
+        world.RunFor(0.6f);
+
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.False(Widget(world, "PausePanel").ActiveSelf);
+        Assert.Equal(1f, Widget(world, "GameOverPanel").GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
+
+    [Fact]
     public void The_menu_start_button_opens_the_highway_after_its_transition()
     {
         var fixture = new SceneFixture(seed: 4);
