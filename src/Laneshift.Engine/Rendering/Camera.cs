@@ -5,8 +5,8 @@ namespace Laneshift.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward axis with its up axis up. The scene's main
-/// camera (<see cref="IsMain"/>) is the one the window draws from; distance fog blends surfaces toward
-/// <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/>.
+/// camera (<see cref="IsMain"/>) is the one the window draws from; fog blends surfaces toward
+/// <see cref="FogColor"/> by their distance ahead of the camera, between <see cref="FogStart"/> and <see cref="FogEnd"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -28,10 +28,10 @@ public sealed class Camera : Component
 
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f, 1f);
 
-    /// <summary>Distance from the camera where fog begins (world units).</summary>
+    /// <summary>Distance ahead of the camera where fog begins (world units).</summary>
     public float FogStart { get; set; } = 60f;
 
-    /// <summary>Distance from the camera where surfaces are wholly fog; not beyond <see cref="FogStart"/> means no fog.</summary>
+    /// <summary>Distance ahead of the camera where surfaces are wholly fog; not beyond <see cref="FogStart"/> means no fog.</summary>
     public float FogEnd { get; set; } = 250f;
 
     public bool FogEnabled => FogEnd > FogStart;
