@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var aspect = width / (float)Math.Max(1, height);
         physics = world.GetSystem<PhysicsWorld>();
-        var cameraPose = RenderPose.Of(camera.Transform, physics);
+        var cameraPose = CameraPose(world, camera);
         var viewProjection = ViewTransform.ViewProjection(camera, cameraPose, aspect);
         var frame = new FrameView(camera, cameraPose, aspect);
         DrawSky(camera, frame, viewProjection, width, height);
@@ -137,6 +137,23 @@ internal sealed class SceneRenderer : IDisposable
         additive.Dispose();
         surfaceShader.Dispose();
         spriteShader.Dispose();
+    }
+
+    private Matrix4x4 CameraPose(World world, Camera camera)
+    {
+        if (physics is null)
+        {
+            return RenderPose.Of(camera.Transform, physics);
+        }
+
+        world.Rendering.GetCameraDrawPose(camera, physics.InterpolationAlpha, out var position, out var rotation);
+        if (position == camera.Transform.Position && rotation == camera.Transform.Rotation)
+        {
+            // Not a camera that moves in steps: it may still ride on an interpolating body.
+            return RenderPose.Of(camera.Transform, physics);
+        }
+
+        return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
     private static Raylib_cs.Color ToBytes(EngineColor c) => new(

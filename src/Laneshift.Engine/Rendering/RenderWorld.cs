@@ -1,3 +1,4 @@
+using System.Numerics;
 using Laneshift.Engine.Core;
 
 namespace Laneshift.Engine.Rendering;
@@ -16,6 +17,11 @@ public sealed class RenderWorld : WorldSystem
     private readonly List<TrailRenderer> trails = new();
     private readonly List<ParticleSystem> simulating = new();
     private int particleSeeds = 1;
+    private Camera? steppedCamera;
+    private Vector3 stepPositionBefore;
+    private Vector3 stepPosition;
+    private Quaternion stepRotationBefore = Quaternion.Identity;
+    private Quaternion stepRotation = Quaternion.Identity;
 
     /// <summary>Late, after the game's and the tweens' work of the frame, so effects follow where things ended up.</summary>
     public override int Order => 1000;
@@ -69,6 +75,27 @@ public sealed class RenderWorld : WorldSystem
 
     internal void Remove(TrailRenderer trail) => trails.Remove(trail);
 
+    /// <summary>
+    /// Where to draw <paramref name="camera"/>: a main camera that only moves in physics steps (a chase
+    /// camera) is drawn <paramref name="alpha"/> of the way between its poses at the last two steps, as
+    /// interpolating bodies are, so the car it follows does not shudder against the world; a camera moved
+    /// at any other time is drawn where it is.
+    /// </summary>
+    public void GetCameraDrawPose(Camera camera, float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        var transform = camera.Transform;
+        position = transform.Position;
+        rotation = transform.Rotation;
+        if (!ReferenceEquals(camera, steppedCamera) || position != stepPosition || rotation != stepRotation)
+        {
+            return;
+        }
+
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        position = Vector3.Lerp(stepPositionBefore, stepPosition, alpha);
+        rotation = Quaternion.Slerp(stepRotationBefore, stepRotation, alpha);
+    }
+
     /// <summary>A fresh seed for a particle system that was given none (deterministic within one world).</summary>
     internal int NextParticleSeed() => particleSeeds++ * 7919;
 
@@ -92,7 +119,39 @@ public sealed class RenderWorld : WorldSystem
         }
     }
 
-    protected internal override void OnSceneUnloaded() => Settings.Reset();
+    /// <summary>After the step's movement: remember where the main camera is.</summary>
+    protected internal override void OnPhysicsStep(float step)
+    {
+        var camera = MainCamera;
+        if (camera is null)
+        {
+            steppedCamera = null;
+            return;
+        }
+
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        if (!ReferenceEquals(camera, steppedCamera))
+        {
+            steppedCamera = camera;
+            stepPositionBefore = position;
+            stepRotationBefore = rotation;
+        }
+        else
+        {
+            stepPositionBefore = stepPosition;
+            stepRotationBefore = stepRotation;
+        }
+
+        stepPosition = position;
+        stepRotation = rotation;
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        Settings.Reset();
+        steppedCamera = null;
+    }
 
     private static void AddOnce<T>(List<T> list, T item)
         where T : class

@@ -58,4 +58,42 @@ public class InterpolatedPoseTests
             Assert.Equal(raw, drawn, 4);
         }
     }
+
+    [Fact]
+    public void A_chase_camera_moved_in_physics_steps_keeps_an_interpolated_car_still_on_screen()
+    {
+        var world = new World();
+        var car = world.CreateObject("Car");
+        car.AddComponent<BoxCollider>().Size = Vector3.One;
+        var body = car.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Interpolate = true;
+        body.Velocity = new Vector3(0f, 0f, 20f);
+        var camera = world.CreateObject("Camera").AddComponent<Laneshift.Engine.Rendering.Camera>();
+        camera.IsMain = true;
+        camera.Object.AddComponent<Chase>().Target = car.Transform;
+
+        var offsets = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            world.RunFrame(1f / 60f);
+            var physics = world.GetSystem<PhysicsWorld>()!;
+            world.Rendering.GetCameraDrawPose(camera, physics.InterpolationAlpha, out var eye, out _);
+            offsets.Add(RenderPose.Of(car.Transform, physics).Translation.Z - eye.Z);
+        }
+
+        // The camera moves before the body's step, so it trails by 6 plus one step of travel (0.4); drawn,
+        // that gap never wavers, though the car moves in some frames' steps and not in others.
+        for (var i = 10; i < offsets.Count; i++)
+        {
+            Assert.Equal(6.4f, offsets[i], 2);
+        }
+    }
+
+    private sealed class Chase : Component
+    {
+        public Transform? Target { get; set; }
+
+        protected override void OnPhysicsStep() => Transform.Position = Target!.Position - new Vector3(0f, -2f, 6f);
+    }
 }

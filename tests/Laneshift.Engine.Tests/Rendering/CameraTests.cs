@@ -83,4 +83,40 @@ public class CameraTests
         world.Scenes.LoadNow(1);
         Assert.Equal(RenderSettings.DefaultAmbientColor, world.RenderSettings.AmbientColor);
     }
+
+    [Fact]
+    public void A_camera_moved_in_physics_steps_is_drawn_between_its_last_two_step_poses()
+    {
+        var world = TestWorlds.Create();
+        var camera = world.CreateObject("Chase Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Object.AddComponent<StepMover>();
+
+        world.RunFrames(3, 0.02f);
+        var now = camera.Transform.Position.Z;
+        world.Rendering.GetCameraDrawPose(camera, 0.25f, out var drawn, out _);
+
+        Assert.Equal(3f, now, 3);
+        Assert.Equal(2.25f, drawn.Z, 3);
+    }
+
+    [Fact]
+    public void A_camera_moved_between_steps_is_drawn_where_it_is()
+    {
+        var world = TestWorlds.Create();
+        var camera = world.CreateObject("Shaken Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Object.AddComponent<StepMover>();
+        world.RunFrames(3, 0.02f);
+
+        camera.Transform.LocalPosition += new Vector3(0.1f, 0f, 0f);
+        world.Rendering.GetCameraDrawPose(camera, 0.25f, out var drawn, out _);
+
+        Assert.Equal(camera.Transform.Position, drawn);
+    }
+
+    private sealed class StepMover : Laneshift.Engine.Core.Component
+    {
+        protected internal override void OnPhysicsStep() => Transform.Position += Vector3.UnitZ;
+    }
 }
