@@ -95,22 +95,40 @@ public class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    /// <summary>
+    /// The world point of <paramref name="local"/>, taken up the hierarchy one level at a time (scale, rotation,
+    /// offset), so a rotated child of a stretched parent lands where the stretched parent puts it.
+    /// </summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var inParent = localPosition + Vector3.Transform(local * localScale, localRotation);
+        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+    }
 
+    /// <summary>The local point of world point <paramref name="world"/>; the exact inverse of <see cref="TransformPoint"/>.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var scale = LossyScale;
-        var unrotated = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
-        return new Vector3(Divide(unrotated.X, scale.X), Divide(unrotated.Y, scale.Y), Divide(unrotated.Z, scale.Z));
+        var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation));
+        return new Vector3(Divide(unrotated.X, localScale.X), Divide(unrotated.Y, localScale.Y), Divide(unrotated.Z, localScale.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>The world matrix (scale, then rotation, then translation), row-vector convention of System.Numerics.</summary>
-    public Matrix4x4 LocalToWorld =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    /// <summary>
+    /// The world matrix: this level's scale, rotation and translation, then the parent's, row-vector convention
+    /// of System.Numerics; it maps points exactly as <see cref="TransformPoint"/> does.
+    /// </summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
 
     /// <summary>Turns about this transform's own axis <paramref name="localAxis"/> by <paramref name="degrees"/>.</summary>
     public void RotateLocal(Vector3 localAxis, float degrees) =>

@@ -57,6 +57,27 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_rotated_child_of_a_stretched_parent_takes_the_stretch_along_the_parents_axes()
+    {
+        var world = TestWorlds.Create();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var child = world.CreateObject("child", parent.Transform);
+        child.Transform.LocalRotation = Rotation.FromEuler(0, 90, 0);
+        var grandchild = world.CreateObject("grandchild", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // The child's forward is the parent's +x, which the parent stretches twice.
+        AssertNear(new Vector3(3, 0, 0), grandchild.Transform.Position);
+        AssertNear(new Vector3(3, 0, 0), Vector3.Transform(Vector3.Zero, grandchild.Transform.LocalToWorld));
+
+        grandchild.Transform.Position = new Vector3(5, 0, 0);
+        AssertNear(new Vector3(0, 0, 2), grandchild.Transform.LocalPosition);
+        AssertNear(new Vector3(5, 0, 0), grandchild.Transform.Position);
+    }
+
+    [Fact]
     public void The_damped_step_closes_the_fraction_the_formula_gives()
     {
         // Smoothing time 0.05 s at 60 frames per second closes 14.5 % of the gap in one frame.
