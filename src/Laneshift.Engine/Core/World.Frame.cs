@@ -242,9 +242,9 @@ public sealed partial class World
             return;
         }
 
-        var wasActive = obj.ActiveInHierarchy;
+        // Detached only afterwards, so the disable and destroy callbacks still see the object's world pose.
+        TearDown(obj, obj.ActiveInHierarchy);
         obj.Transform.DetachFromParentForDestroy();
-        TearDown(obj, wasActive);
         objectsDirty = true;
     }
 

@@ -120,6 +120,26 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_destroyed_child_still_sees_its_world_pose_in_its_last_callbacks()
+    {
+        var world = TestWorlds.Create();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        var child = world.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 0);
+        var watcher = child.AddComponent(new PoseWatcher());
+        world.RunFrame(0.02f);
+
+        world.Destroy(child);
+        world.RunFrame(0.02f);
+
+        Assert.False(child.IsAlive());
+        Assert.Equal(new System.Numerics.Vector3(5, 1, 0), watcher.AtDisable);
+        Assert.Equal(new System.Numerics.Vector3(5, 1, 0), watcher.AtDestroy);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
+
+    [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
         SceneObject? target = null;
@@ -185,5 +205,16 @@ public class LifeCycleTests
         }
 
         Assert.Equal(before + 150, probe.PhysicsSteps);
+    }
+
+    private sealed class PoseWatcher : Component
+    {
+        public System.Numerics.Vector3 AtDisable { get; private set; }
+
+        public System.Numerics.Vector3 AtDestroy { get; private set; }
+
+        protected internal override void OnDisable() => AtDisable = Transform.Position;
+
+        protected internal override void OnDestroy() => AtDestroy = Transform.Position;
     }
 }
