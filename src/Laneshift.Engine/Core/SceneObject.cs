@@ -123,8 +123,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.Object.activeSelf)
             {
                 continue;
@@ -157,8 +159,12 @@ public sealed class SceneObject
         static void Collect(SceneObject obj, List<T> results, bool includeInactive)
         {
             obj.GetComponents(results);
-            foreach (var child in obj.Transform.Children)
+
+            // Indexed, as enumerating the read-only view would allocate on every query.
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 if (includeInactive || child.Object.activeSelf)
                 {
                     Collect(child.Object, results, includeInactive);
@@ -178,8 +184,10 @@ public sealed class SceneObject
     /// <summary>The child (direct or deeper, pre-order) named <paramref name="name"/>, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Object.Name == name)
             {
                 return child.Object;

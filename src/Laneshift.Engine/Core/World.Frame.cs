@@ -303,9 +303,10 @@ public sealed partial class World
     private static void MarkDestroyPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkDestroyPending(child.Object);
+            MarkDestroyPending(children[i].Object);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed partial class World
     private readonly List<Component> pendingWake = new();
     private readonly List<Component> startQueue = new();
     private readonly List<WorldSystem> systems = new();
+    private readonly Stack<List<Component>> activationLists = new();
 
     // The frame loop walks this copy, so a service first used inside another's callback can join safely.
     private WorldSystem[] systemLoop = Array.Empty<WorldSystem>();
@@ -292,8 +293,22 @@ public sealed partial class World
             return;
         }
 
-        var affected = new List<Component>();
-        root.GetComponentsInChildren(affected, includeInactive: true);
+        // Lists are reused, one per nesting level, as a callback below may switch other objects on or off.
+        var affected = activationLists.Count > 0 ? activationLists.Pop() : new List<Component>();
+        try
+        {
+            root.GetComponentsInChildren(affected, includeInactive: true);
+            NotifyActivation(affected, nowActive);
+        }
+        finally
+        {
+            affected.Clear();
+            activationLists.Push(affected);
+        }
+    }
+
+    private void NotifyActivation(List<Component> affected, bool nowActive)
+    {
         foreach (var component in affected)
         {
             if (component.IsDestroyed || component.Object.ActiveInHierarchy != nowActive)

@@ -140,6 +140,28 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Switching_an_object_off_and_on_again_allocates_nothing()
+    {
+        var world = TestWorlds.Create();
+        var parent = world.CreateObject("parent");
+        var switches = parent.AddComponent(new SwitchCounter());
+        world.CreateObject("child", parent.Transform).AddComponent(new SwitchCounter());
+        world.RunFrame(0.02f);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, switches.Disables);
+    }
+
+    [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
         SceneObject? target = null;
@@ -216,5 +238,12 @@ public class LifeCycleTests
         protected internal override void OnDisable() => AtDisable = Transform.Position;
 
         protected internal override void OnDestroy() => AtDestroy = Transform.Position;
+    }
+
+    private sealed class SwitchCounter : Component
+    {
+        public int Disables { get; private set; }
+
+        protected internal override void OnDisable() => Disables++;
     }
 }
