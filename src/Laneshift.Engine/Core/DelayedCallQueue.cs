@@ -26,17 +26,45 @@ public sealed class DelayedCallQueue
         entries.Insert(index, entry);
     }
 
-    internal void Cancel(Component owner, string name) => entries.RemoveAll(e => e.Owner == owner && e.Name == name);
+    // Plain loops rather than predicates: a predicate over the owner and name would allocate a closure per call.
+    internal void Cancel(Component owner, string name) => RemoveWhere(owner, name);
 
-    internal void CancelAll(Component owner)
+    internal void CancelAll(Component owner) => RemoveWhere(owner, null);
+
+    internal bool IsPending(Component owner, string name)
     {
-        if (entries.Count > 0)
+        for (var i = 0; i < entries.Count; i++)
         {
-            entries.RemoveAll(e => e.Owner == owner);
+            var entry = entries[i];
+            if (entry.Owner == owner && entry.Name == name)
+            {
+                return true;
+            }
         }
+
+        return false;
     }
 
-    internal bool IsPending(Component owner, string name) => entries.Exists(e => e.Owner == owner && e.Name == name);
+    /// <summary>Drops the owner's entries (of one name, or all of them when <paramref name="name"/> is null), keeping the order of the rest.</summary>
+    private void RemoveWhere(Component owner, string? name)
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.Owner == owner && (name is null || entry.Name == name))
+            {
+                continue;
+            }
+
+            entries[kept++] = entry;
+        }
+
+        if (kept < entries.Count)
+        {
+            entries.RemoveRange(kept, entries.Count - kept);
+        }
+    }
 
     internal void RunDue()
     {

@@ -150,6 +150,28 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void Cancelling_by_name_touches_only_that_components_calls_and_allocates_nothing()
+    {
+        var (world, host) = Setup();
+        var other = world.CreateObject("other").AddComponent<Host>();
+        var order = new List<string>();
+        host.CallLater("Hide", 0.2f, () => order.Add("hide"));
+        host.CallLater("Show", 0.1f, () => order.Add("show"));
+        other.CallLater("Hide", 0.3f, () => order.Add("other hide"));
+        host.CancelCall("Missing");
+        host.IsCallPending("Missing");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.CancelCall("Hide");
+        var pending = host.IsCallPending("Show") && !host.IsCallPending("Hide") && other.IsCallPending("Hide");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pending);
+
+        world.RunFor(0.5f);
+        Assert.Equal(new[] { "show", "other hide" }, order);
+    }
+
+    [Fact]
     public void A_delayed_call_takes_its_method_name()
     {
         var (_, host) = Setup();
