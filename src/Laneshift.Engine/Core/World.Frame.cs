@@ -185,15 +185,17 @@ public sealed partial class World
 
     private void ProcessDestroys()
     {
-        for (var i = destroyLater.Count - 1; i >= 0; i--)
+        // Due destroys join the queue in the order they were asked for; the rest keep their order too.
+        var kept = 0;
+        for (var i = 0; i < destroyLater.Count; i++)
         {
             var timed = destroyLater[i];
             if (timed.Due > Time.Now)
             {
+                destroyLater[kept++] = timed;
                 continue;
             }
 
-            destroyLater.RemoveAt(i);
             if (timed.Component is { } component)
             {
                 Destroy(component);
@@ -202,6 +204,11 @@ public sealed partial class World
             {
                 Destroy(timed.Object);
             }
+        }
+
+        if (kept < destroyLater.Count)
+        {
+            destroyLater.RemoveRange(kept, destroyLater.Count - kept);
         }
 
         if (componentDestroyQueue.Count > 0)

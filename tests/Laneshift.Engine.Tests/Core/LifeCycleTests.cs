@@ -179,6 +179,28 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Delayed_destroys_due_together_take_effect_in_the_order_asked()
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.Create();
+        var first = world.CreateObject("first");
+        first.AddComponent(new Probe { Journal = journal, Label = "first" });
+        var second = world.CreateObject("second");
+        second.AddComponent(new Probe { Journal = journal, Label = "second" });
+        var later = world.CreateObject("later");
+        world.Destroy(first, 0.5f);
+        world.Destroy(later, 2f);
+        world.Destroy(second, 0.5f);
+
+        world.RunFor(1f);
+
+        Assert.Equal(new[] { "first.Destroy", "second.Destroy" }, journal.Where(l => l.EndsWith(".Destroy", StringComparison.Ordinal)));
+        Assert.True(later.IsAlive());
+        world.RunFor(1.1f);
+        Assert.False(later.IsAlive());
+    }
+
+    [Fact]
     public void A_copy_that_destroys_itself_in_wake_never_starts_nor_updates()
     {
         var journal = new List<string>();
