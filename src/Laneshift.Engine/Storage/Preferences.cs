@@ -36,8 +36,15 @@ public sealed class Preferences
         Write();
     }
 
+    /// <summary>Stores a float; a value that is not a finite number is refused (with a warning), so the file stays readable.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preferences: {key} was not set, as {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a number that can be kept.");
+            return;
+        }
+
         ints.Remove(key);
         floats[key] = value;
         Write();

@@ -37,6 +37,26 @@ public sealed class ServicesTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_float_that_is_not_a_number_is_refused_and_the_file_stays_readable(float bad)
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        var prefs = new Preferences(path);
+        prefs.SetFloat("MusicVolume", 0.5f);
+        using var log = Log.Capture();
+
+        prefs.SetFloat("MusicVolume", bad);
+        prefs.SetInt("Muted", 1);
+
+        Assert.Equal(0.5f, prefs.GetFloat("MusicVolume"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
+        var again = new Preferences(path);
+        Assert.Equal(0.5f, again.GetFloat("MusicVolume"));
+        Assert.Equal(1, again.GetInt("Muted"));
+    }
+
     [Fact]
     public void The_data_folder_is_created_when_missing()
     {
