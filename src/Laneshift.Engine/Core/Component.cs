@@ -39,6 +39,8 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    internal bool WakeQueued { get; set; }
+
     internal int Order { get; set; }
 
     /// <summary>

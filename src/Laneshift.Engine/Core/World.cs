@@ -268,11 +268,34 @@ public sealed partial class World
         frameLists.Add(component);
         if (buildDepth > 0)
         {
-            pendingWake.Add(component);
+            DeferWake(component);
         }
         else if (component.Object.ActiveInHierarchy)
         {
             Wake(component);
+        }
+    }
+
+    // While a tree is being built its components wake together when the build closes; an object switched on
+    // meanwhile (one kept across loads, say) joins that batch, while already woken components enable at once.
+    private void WakeOrDefer(Component component)
+    {
+        if (buildDepth > 0)
+        {
+            DeferWake(component);
+        }
+        else
+        {
+            Wake(component);
+        }
+    }
+
+    private void DeferWake(Component component)
+    {
+        if (!component.WakeQueued)
+        {
+            component.WakeQueued = true;
+            pendingWake.Add(component);
         }
     }
 
@@ -287,12 +310,6 @@ public sealed partial class World
 
     internal void OnActivationChanged(SceneObject root, bool nowActive)
     {
-        if (buildDepth > 0 && nowActive)
-        {
-            // The build scope wakes the whole tree when it closes.
-            return;
-        }
-
         // Lists are reused, one per nesting level, as a callback below may switch other objects on or off.
         var affected = activationLists.Count > 0 ? activationLists.Pop() : new List<Component>();
         try
@@ -320,7 +337,7 @@ public sealed partial class World
             {
                 if (!component.Woken)
                 {
-                    Wake(component);
+                    WakeOrDefer(component);
                 }
                 else if (component.Enabled)
                 {
@@ -368,6 +385,7 @@ public sealed partial class World
         pendingWake.Clear();
         foreach (var component in batch)
         {
+            component.WakeQueued = false;
             if (!component.IsDestroyed && component.Object.ActiveInHierarchy)
             {
                 Wake(component);

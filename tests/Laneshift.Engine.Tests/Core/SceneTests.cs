@@ -34,6 +34,42 @@ public class SceneTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_object_switched_on_by_the_next_scene_wakes_or_enables_and_starts(bool shownBefore)
+    {
+        var journal = new List<string>();
+        SceneObject? kept = null;
+        var catalog = new SceneCatalog();
+        catalog.Add("Menu", w =>
+        {
+            kept = w.CreateObject("popup");
+            kept.SetActive(shownBefore);
+            kept.AddComponent(new Probe { Journal = journal, Label = "popup" });
+            w.KeepAcrossLoads(kept);
+        });
+        catalog.Add("Road", w =>
+        {
+            w.CreateObject("road").AddComponent(new Probe { Journal = journal, Label = "road" });
+            kept!.SetActive(true);
+        });
+        var world = new World(new WorldOptions { Scenes = catalog }) { RethrowComponentFaults = true };
+        world.Scenes.LoadNow(0);
+        world.RunFrame(0.02f);
+        kept!.SetActive(false);
+        journal.Clear();
+
+        world.Scenes.Load("Road");
+        world.RunFrame(0.02f);
+
+        var expected = shownBefore
+            ? new[] { "popup.Enable", "road.Wake", "road.Enable", "road.Start" }
+            : new[] { "road.Wake", "road.Enable", "popup.Wake", "popup.Enable", "road.Start", "popup.Start" };
+        Assert.Equal(expected, journal.Where(l => !l.EndsWith(".Update", StringComparison.Ordinal) && !l.EndsWith(".Physics", StringComparison.Ordinal)));
+        Assert.Contains("popup.Update", journal);
+    }
+
+    [Theory]
     [InlineData("Nowhere", -1)]
     [InlineData(null, 7)]
     public void An_unknown_scene_is_logged_and_nothing_loads(string? name, int index)
