@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
+using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Desktop.Drawing;
 
@@ -10,49 +11,7 @@ namespace Laneshift.Desktop.Drawing;
 /// </summary>
 internal static class RenderPose
 {
-    public static Matrix4x4 Of(Transform transform, PhysicsWorld? physics)
-    {
-        var world = transform.LocalToWorld;
-        if (physics is null || physics.BodyCount == 0)
-        {
-            return world;
-        }
-
-        for (var t = transform; t is not null; t = t.Parent)
-        {
-            var body = t.Object.GetComponent<RigidBody>();
-            if (body is null)
-            {
-                continue;
-            }
-
-            if (!body.Interpolate || !body.IsActiveAndEnabled)
-            {
-                return world;
-            }
-
-            body.GetInterpolatedPose(physics.InterpolationAlpha, out var position, out var rotation);
-            var bodyPosition = t.Position;
-            var bodyRotation = t.Rotation;
-            if (position == bodyPosition && rotation == bodyRotation)
-            {
-                return world;
-            }
-
-            // Keep the part where it sits on the body, and move the body to its drawn pose.
-            var scale = Matrix4x4.CreateScale(t.LossyScale);
-            var bodyNow = scale * Matrix4x4.CreateFromQuaternion(bodyRotation) * Matrix4x4.CreateTranslation(bodyPosition);
-            var bodyDrawn = scale * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-            if (!Matrix4x4.Invert(bodyNow, out var inverse))
-            {
-                return world;
-            }
-
-            return world * inverse * bodyDrawn;
-        }
-
-        return world;
-    }
+    public static Matrix4x4 Of(Transform transform, PhysicsWorld? physics) => DrawnPose.Of(transform, physics);
 
     /// <summary>The largest stretch the matrix applies along any of its axes.</summary>
     public static float MaxScale(in Matrix4x4 m)

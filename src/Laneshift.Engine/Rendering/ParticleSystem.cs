@@ -18,6 +18,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Gravity in world units per second squared, scaled by <see cref="GravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Farther than this in one frame is a jump (a teleport), not a path to spread particles along.</summary>
+    private const float MaxEmitterTravel = 20f;
+
     [ThreadStatic]
     private static List<ParticleSystem>? scratch;
 
@@ -28,6 +31,11 @@ public sealed class ParticleSystem : Component
     private float emissionDebt;
     private bool firstStep;
     private Random? random;
+    private bool emitterKnown;
+    private Vector3 emitterFrom;
+    private Vector3 emitterTo;
+    private Quaternion emitterRotation = Quaternion.Identity;
+    private float stepTime;
 
     /// <summary>Starts a new cycle when one ends (else the system emits for one <see cref="Duration"/>).</summary>
     public bool Looping { get; set; } = true;
@@ -158,7 +166,7 @@ public sealed class ParticleSystem : Component
     {
         for (var i = 0; i < amount; i++)
         {
-            EmitOne();
+            EmitOne(1f);
         }
     }
 
@@ -198,6 +206,18 @@ public sealed class ParticleSystem : Component
         }
 
         AgeParticles(deltaTime);
+        if (WorldSpace)
+        {
+            // Emit from where the object is seen (an interpolating body is drawn a little behind its
+            // simulated pose), spread along its path through this frame so fast emitters leave no gaps.
+            DrawnPose.Get(Transform, World.GetSystem<Physics.PhysicsWorld>(), out var position, out emitterRotation);
+            var jumped = (position - emitterTo).LengthSquared() > MaxEmitterTravel * MaxEmitterTravel;
+            emitterFrom = emitterKnown && !jumped ? emitterTo : position;
+            emitterTo = position;
+            emitterKnown = true;
+        }
+
+        stepTime = deltaTime;
         if (IsEmitting)
         {
             RunEmission(deltaTime);
@@ -250,11 +270,7 @@ public sealed class ParticleSystem : Component
 
         var emitTime = MathF.Min(to, duration) - from;
         emissionDebt += EmissionRate * MathF.Max(0f, emitTime);
-        while (emissionDebt >= 1f)
-        {
-            emissionDebt -= 1f;
-            EmitOne();
-        }
+        EmitDebt();
 
         if (to < duration)
         {
@@ -281,13 +297,20 @@ public sealed class ParticleSystem : Component
 
         FireBursts(-1f, rest);
         emissionDebt += EmissionRate * rest;
-        while (emissionDebt >= 1f)
-        {
-            emissionDebt -= 1f;
-            EmitOne();
-        }
+        EmitDebt();
 
         cycleTime = rest;
+    }
+
+    /// <summary>Emits the whole particles owed, spread evenly through the frame: the k-th of n is born k/n of the way in.</summary>
+    private void EmitDebt()
+    {
+        var owed = (int)MathF.Floor(emissionDebt);
+        emissionDebt -= owed;
+        for (var k = 1; k <= owed; k++)
+        {
+            EmitOne((float)k / owed);
+        }
     }
 
     private void FireBursts(float after, float upTo)
@@ -321,7 +344,8 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private void EmitOne()
+    /// <summary>Emits one particle born <paramref name="through"/> of the way through this frame (1: now).</summary>
+    private void EmitOne(float through)
     {
         if (count >= MaxParticles)
         {
@@ -345,14 +369,30 @@ public sealed class ParticleSystem : Component
 
         if (WorldSpace)
         {
-            var rotation = Transform.Rotation;
-            particle.Position = Transform.Position + Vector3.Transform(offset, rotation);
-            particle.Velocity = Vector3.Transform(direction, rotation) * speed;
+            if (!emitterKnown)
+            {
+                // Emitted from outside the frame loop (before the first step): from the object as it is.
+                emitterFrom = emitterTo = Transform.Position;
+                emitterRotation = Transform.Rotation;
+                emitterKnown = true;
+            }
+
+            var origin = Vector3.Lerp(emitterFrom, emitterTo, through);
+            particle.Position = origin + Vector3.Transform(offset, emitterRotation);
+            particle.Velocity = Vector3.Transform(direction, emitterRotation) * speed;
         }
         else
         {
             particle.Position = offset;
             particle.Velocity = direction * speed;
+        }
+
+        // Born earlier in the frame: it has already lived and flown the rest of it.
+        var lived = (1f - through) * stepTime;
+        if (lived > 0f)
+        {
+            particle.Age = lived;
+            particle.Position += particle.Velocity * lived;
         }
 
         particles[count++] = particle;

@@ -194,4 +194,54 @@ public class ParticleSystemTests
         Assert.True(coins.InScreenSpace);
         Assert.False(smoke.InScreenSpace);
     }
+
+    [Fact]
+    public void A_fast_emitter_spreads_a_frames_particles_along_its_path()
+    {
+        var world = TestWorlds.Create();
+        var car = world.CreateObject("Car");
+        var smoke = AddSystem(world, "Smoke", car.Transform, playOnStart: true);
+        smoke.WorldSpace = true;
+        smoke.StartSpeed = 0f;
+        smoke.EmissionRate = 600f;
+        world.RunFrame(1f / 60f);
+        smoke.Clear();
+
+        // 30 units a second: half a unit in this frame, ten particles laid along it.
+        car.Transform.Position = new System.Numerics.Vector3(0f, 0f, 0.5f);
+        world.RunFrame(1f / 60f);
+
+        var nearest = float.MaxValue;
+        var farthest = float.MinValue;
+        foreach (var particle in smoke.Particles)
+        {
+            nearest = MathF.Min(nearest, particle.Position.Z);
+            farthest = MathF.Max(farthest, particle.Position.Z);
+        }
+
+        Assert.Equal(10, smoke.ParticleCount);
+        Assert.Equal(0.05f, nearest, 3);
+        Assert.Equal(0.5f, farthest, 3);
+    }
+
+    [Fact]
+    public void A_teleported_emitter_does_not_smear_particles_across_the_jump()
+    {
+        var world = TestWorlds.Create();
+        var car = world.CreateObject("Car");
+        var smoke = AddSystem(world, "Smoke", car.Transform, playOnStart: true);
+        smoke.WorldSpace = true;
+        smoke.StartSpeed = 0f;
+        smoke.EmissionRate = 600f;
+        world.RunFrame(1f / 60f);
+        smoke.Clear();
+
+        car.Transform.Position = new System.Numerics.Vector3(0f, 0f, 500f);
+        world.RunFrame(1f / 60f);
+
+        foreach (var particle in smoke.Particles)
+        {
+            Assert.Equal(500f, particle.Position.Z, 3);
+        }
+    }
 }
