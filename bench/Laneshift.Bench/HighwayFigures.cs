@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Laneshift.Bench;
 
 /// <summary>
-/// Headless cost of the driving scene per frame at 60 frames per second with the accelerate pedal held:
-/// default traffic, then 100 and 300 cars. Each run warms up until the traffic has filled in (and the code
+/// Headless cost of the driving scene per frame at 60 frames per second with the accelerate pedal held and
+/// the bench's driver steering through the traffic: default traffic, then 100 and 300 cars. Only the game's
+/// frame is timed, not the driver. Each run warms up until the traffic has filled in (and the code
 /// has settled), then times every frame: mean and 99th percentile of the steady frames, bytes allocated per
 /// steady frame, and how much of a frame the physics steps take.
 /// </summary>
@@ -27,6 +28,7 @@ internal static class HighwayFigures
         var allocatingFrames = new List<double>();
         var physics = new List<double>();
         var cars = new List<double>();
+        var held = new List<double>();
         var restarts = 0;
         var faults = 0;
         using var sampler = options.AllocTypes ? new AllocationSampler() : null;
@@ -50,24 +52,32 @@ internal static class HighwayFigures
             var allocating = 0;
             var carFrames = 0L;
             var restartsBefore = session.Restarts;
-            for (var i = 0; i < frames; i++)
+            var brakesBefore = session.BrakeFrames;
+            var looked = 0;
+            // Heavy traffic counts only the frames with the traffic (nearly) full: a crash restart empties the road.
+            var full = level.MaxCars is { } asked ? (int)(asked * 0.9) : 0;
+            for (var i = 0; i < frames * 4 && samples.Count < frames; i++)
             {
                 var steps = world.Physics.StepCount;
-                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                var started = Stopwatch.GetTimestamp();
+                looked++;
+                session.Prepare();
                 if (sampler is not null)
                 {
                     sampler.Recording = true;
                 }
 
-                var steady = session.Frame();
+                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                var started = Stopwatch.GetTimestamp();
+                var steady = session.Step();
                 var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 if (sampler is not null)
                 {
                     sampler.Recording = false;
                 }
-                if (!steady)
+
+                session.Review();
+                if (!steady || session.ActiveCars < full)
                 {
                     continue;
                 }
@@ -89,6 +99,7 @@ internal static class HighwayFigures
             allocatingFrames.Add(allocating);
             physics.Add(physicsMs / steadyFrames);
             cars.Add(carFrames / (double)steadyFrames);
+            held.Add(100.0 * (1.0 - ((session.BrakeFrames - brakesBefore) / (double)Math.Max(1, looked))));
             restarts += session.Restarts - restartsBefore;
             faults += world.ComponentFaults;
         }
@@ -98,9 +109,9 @@ internal static class HighwayFigures
         var label = level.MaxCars is null ? "default traffic" : $"{level.MaxCars} cars";
         Report.Figure(
             "highway-" + level.Name,
-            $"\"Highway\" headless, 60 Hz, pedal held, {label} (mean {Report.Num(Samples.MedianOf(cars), "0.0")} cars active): " +
+            $"\"Highway\" headless, 60 Hz, pedal held ({Report.Num(Samples.MedianOf(held))}% of frames, else braking), {label} (mean {Report.Num(Samples.MedianOf(cars), "0.0")} cars active): " +
             $"mean {Report.Ms(mean)} ms, p99 {Report.Ms(Samples.MedianOf(p99s))} ms per frame (physics {Report.Ms(Samples.MedianOf(physics))} ms of it), " +
-            $"{Report.Num(perFrame, "0.0")} bytes allocated per steady frame ({Report.Num(Samples.MedianOf(allocatingFrames))} of {frames} frames allocated)" +
+            $"{Report.Num(perFrame, "0.0")} bytes allocated per steady frame ({Report.Num(Samples.MedianOf(allocatingFrames))} of {frames} frames allocated, mostly on spawns)" +
             (restarts > 0 ? $", {restarts} crash restarts" : string.Empty) +
             (faults > 0 ? $", {faults} component faults" : string.Empty));
         if (sampler is not null)

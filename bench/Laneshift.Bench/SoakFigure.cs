@@ -4,8 +4,8 @@ using System.Text;
 namespace Laneshift.Bench;
 
 /// <summary>
-/// An hour of simulated driving headless (216,000 frames at 60 Hz, pedal held, default traffic spawning and
-/// clearing, crashed runs restarted): the managed heap after a full collection and the live scene-object
+/// An hour of simulated driving headless (216,000 frames at 60 Hz, pedal held, the bench's driver steering,
+/// default traffic spawning and clearing, each crash played out to its game over and the run restarted): the managed heap after a full collection and the live scene-object
 /// count at the start and every ten simulated minutes. Bounded means neither grows after the first ten
 /// minutes beyond noise.
 /// </summary>
@@ -17,7 +17,7 @@ internal static class SoakFigure
     {
         var minutes = options.SoakMinutes;
         var mark = Math.Min(10, minutes);
-        using var session = HighwaySession.Start(TrafficLevel.Default);
+        using var session = HighwaySession.Start(TrafficLevel.Default, playCrashes: true);
         var heaps = new List<long>();
         var objects = new List<int>();
         var times = new List<int>();
