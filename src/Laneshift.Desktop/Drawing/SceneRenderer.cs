@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
     private const float GlowFalloff = 2.2f;
     private const float SmokeFalloff = 1.3f;
+    private const float MaxGlowingExtent = 2f;
 
     private readonly SceneShader surfaceShader = new(sprites: false);
     private readonly SceneShader spriteShader = new(sprites: true);
@@ -376,7 +377,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         var strength = emission.MaxChannel;
         var extent = MathF.Max(boundsSize.X, MathF.Max(boundsSize.Y, boundsSize.Z)) * RenderPose.MaxScale(pose);
-        var size = Math.Clamp(extent * (1.6f + (0.6f * MathF.Min(strength, 3f))), 0.25f, 12f);
+        if (extent > MaxGlowingExtent)
+        {
+            // Halos are for lamps; a whole glowing body shows its glow in its own bright colour, and a halo
+            // that big would cut into the ground around it.
+            return;
+        }
+
+        var size = Math.Clamp(extent * (1.6f + (0.6f * MathF.Min(strength, 3f))), 0.25f, 3f);
         var tint = new EngineColor(emission.R / strength, emission.G / strength, emission.B / strength, Math.Clamp(strength * 0.3f, 0.1f, 0.75f));
 
         // Nudged toward the camera so the halo is not buried in the surface that glows.
