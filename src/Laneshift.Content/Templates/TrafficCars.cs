@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.Road;
@@ -198,6 +199,9 @@ public static class TrafficCars
     {
         var group = world.CreateObject(FireGroupName, root.Transform);
         group.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
+
+        // Particles fly along their emitter's forward axis: turn it to the sky, or the fire blows out of the bonnet.
+        group.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
 
         var flames = group.AddComponent<ParticleSystem>();
         flames.PlayOnStart = false;

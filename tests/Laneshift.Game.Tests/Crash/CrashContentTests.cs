@@ -143,6 +143,46 @@ public sealed class CrashContentTests
         Assert.True(front.GetComponent<RigidBody>()!.Velocity.Z > back.GetComponent<RigidBody>()!.Velocity.Z);
     }
 
+    [Theory]
+    [MemberData(nameof(TrafficIndices))]
+    public void A_burning_wreck_sends_its_flames_and_smoke_upward(int index)
+    {
+        using var scene = new SceneFixture(withDataFolder: false);
+        var world = scene.Start(static w => w.Physics.Gravity = Vector3.Zero);
+        var template = index < TrafficCars.Ordinary.Count ? TrafficCars.Ordinary[index] : TrafficCars.Special[index - TrafficCars.Ordinary.Count];
+        var car = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        car.GetComponent<TrafficCarMovement>()!.speed = 0f;
+        var handler = car.GetComponent<TrafficCarCollisionHandler>()!;
+
+        // A shell flies into the car's tail and wrecks it.
+        var shell = world.CreateObject("Shell");
+        shell.Tag = "Projectile";
+        shell.Transform.Position = new Vector3(0f, 0.8f, -(car.GetComponent<BoxCollider>()!.Size.Z * 0.5f) - 1.5f);
+        shell.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var shellBody = shell.AddComponent<RigidBody>();
+        shellBody.UseGravity = false;
+        shellBody.Mass = 5f;
+        shellBody.Velocity = new Vector3(0f, 0f, 15f);
+        world.RunFor(1.2f, 0.02f);
+
+        Assert.True(handler.HasCrashed);
+        var systems = handler.fireGroup!.GetComponentsInChildren<ParticleSystem>();
+        Assert.NotEmpty(systems);
+        foreach (var system in systems)
+        {
+            Assert.True(system.ParticleCount > 0, system.Name);
+            var up = 0f;
+            var along = 0f;
+            foreach (var particle in system.Particles)
+            {
+                up += particle.Velocity.Y;
+                along += MathF.Abs(particle.Velocity.Z);
+            }
+
+            Assert.True(up > 2f * along, system.Name + ": up " + up + ", along the road " + along);
+        }
+    }
+
     private static int PlayerCarsContactOrder(World world) =>
         world.Instantiate(PlayerCars.All[0], new Vector3(50f, 0f, 0f), Quaternion.Identity).GetComponent<RigidBody>()!.ContactOrder;
 }
