@@ -57,6 +57,8 @@ internal readonly struct FrameView
 
     public Vector3 Forward { get; }
 
+    public float NearClip => near;
+
     /// <summary>
     /// One bit for each side of the view volume that <paramref name="p"/> lies outside of; a triangle whose
     /// three corners share a bit cannot be seen.

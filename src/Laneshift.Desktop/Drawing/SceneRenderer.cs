@@ -521,7 +521,13 @@ internal sealed class SceneRenderer : IDisposable
         sprites.Sort(spriteOrder);
         foreach (var sprite in sprites)
         {
-            WriteQuad(blendedSprites, sprite.Position, sprite.Size, sprite.Color, SmokeFalloff, frame);
+            // A flat sprite that stands in the road is cut off straight where it meets it; drawn half its
+            // size nearer the camera (never past the near plane), it clears the surface it sits on.
+            var toward = frame.Position - sprite.Position;
+            var distance = toward.Length();
+            var pull = MathF.Min(sprite.Size * 0.5f, distance - (frame.NearClip * 2f));
+            var position = pull > 0f && distance > 1e-4f ? sprite.Position + (toward * (pull / distance)) : sprite.Position;
+            WriteQuad(blendedSprites, position, sprite.Size * (distance > 1e-4f && pull > 0f ? (distance - pull) / distance : 1f), sprite.Color, SmokeFalloff, frame);
         }
     }
 
