@@ -506,7 +506,7 @@ internal sealed class SceneRenderer : IDisposable
                 var color = system.ColorOf(particles[i]);
                 if (system.Additive)
                 {
-                    WriteQuad(additive, position, size, color, SmokeFalloff, frame);
+                    WriteParticle(additive, position, size, color, frame);
                 }
                 else
                 {
@@ -521,14 +521,26 @@ internal sealed class SceneRenderer : IDisposable
         sprites.Sort(spriteOrder);
         foreach (var sprite in sprites)
         {
-            // A flat sprite that stands in the road is cut off straight where it meets it; drawn half its
-            // size nearer the camera (never past the near plane), it clears the surface it sits on.
-            var toward = frame.Position - sprite.Position;
-            var distance = toward.Length();
-            var pull = MathF.Min(sprite.Size * 0.5f, distance - (frame.NearClip * 2f));
-            var position = pull > 0f && distance > 1e-4f ? sprite.Position + (toward * (pull / distance)) : sprite.Position;
-            WriteQuad(blendedSprites, position, sprite.Size * (distance > 1e-4f && pull > 0f ? (distance - pull) / distance : 1f), sprite.Color, SmokeFalloff, frame);
+            WriteParticle(blendedSprites, sprite.Position, sprite.Size, sprite.Color, frame);
         }
+    }
+
+    /// <summary>
+    /// A flat sprite that stands in the road is cut off straight where it meets it; drawn half its size
+    /// nearer the camera (never past the near plane), and shrunk to look as large, it clears the surface it sits on.
+    /// </summary>
+    private static void WriteParticle(VertexStream stream, Vector3 centre, float size, EngineColor color, in FrameView frame)
+    {
+        var toward = frame.Position - centre;
+        var distance = toward.Length();
+        var pull = MathF.Min(size * 0.5f, distance - (frame.NearClip * 2f));
+        if (pull > 0f && distance > 1e-4f)
+        {
+            centre += toward * (pull / distance);
+            size *= (distance - pull) / distance;
+        }
+
+        WriteQuad(stream, centre, size, color, SmokeFalloff, frame);
     }
 
     private static void WriteQuad(VertexStream stream, Vector3 centre, float size, EngineColor color, float falloff, in FrameView frame)
