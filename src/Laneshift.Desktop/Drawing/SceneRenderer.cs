@@ -493,10 +493,13 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // Particles that move with their object move with it as drawn (a burning wreck in flight).
+            var carried = !system.WorldSpace;
+            var pose = carried ? RenderPose.Of(system.Transform, physics) : Matrix4x4.Identity;
             var particles = system.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
-                var position = system.WorldPositionOf(particles[i]);
+                var position = carried ? Vector3.Transform(particles[i].Position, pose) : particles[i].Position;
                 var size = system.SizeOf(particles[i]);
                 if (!frame.Sees(position, size, out var depth))
                 {
