@@ -264,9 +264,11 @@ public sealed partial class World
             TearDown(children[i].Object, active);
         }
 
-        foreach (var component in obj.Components)
+        // Indexed: a last callback may still add a component to the object, which then ends with it.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            EndComponent(component, active);
+            EndComponent(components[i], active);
         }
 
         obj.IsDestroyed = true;

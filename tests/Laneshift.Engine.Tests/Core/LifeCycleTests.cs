@@ -162,6 +162,23 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_component_added_by_a_last_callback_ends_with_its_object()
+    {
+        var world = TestWorlds.Create();
+        var obj = world.CreateObject("car");
+        obj.AddComponent(new AddsOnDestroy());
+        world.RunFrame(0.02f);
+
+        world.Destroy(obj);
+        world.RunFrame(0.02f);
+
+        Assert.False(obj.IsAlive());
+        Assert.Equal(2, obj.Components.Count);
+        Assert.All(obj.Components, c => Assert.False(c.IsAlive()));
+        Assert.Equal(0, world.ComponentFaults);
+    }
+
+    [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
         SceneObject? target = null;
@@ -267,5 +284,10 @@ public class LifeCycleTests
         public int Disables { get; private set; }
 
         protected internal override void OnDisable() => Disables++;
+    }
+
+    private sealed class AddsOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => Object.GetOrAddComponent<SwitchCounter>();
     }
 }
