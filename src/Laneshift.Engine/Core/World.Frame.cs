@@ -8,6 +8,8 @@ public sealed partial class World
     /// <summary>Physics steps one frame may run before the rest of the backlog is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 12;
 
+    private const int MaxUnloadPasses = 8;
+
     // Accumulated time may sit a hair below a whole step after float rounding (0.3 × 0.02 against 0.006).
     private const double StepTolerance = 1e-6;
 
@@ -322,18 +324,29 @@ public sealed partial class World
     /// <summary>Destroys every object not kept across loads, at once (a scene load).</summary>
     internal void UnloadScene()
     {
+        // A last callback may make new objects (an effect, a copy); they belong to the old scene and go too.
+        // The passes are bounded so that an object which makes another each time it goes cannot hang the load.
         var roots = new List<SceneObject>();
-        foreach (var obj in objects)
+        for (var pass = 0; pass < MaxUnloadPasses; pass++)
         {
-            if (obj.Transform.Parent is null && !obj.KeepsAcrossLoads && !obj.IsDestroyed)
+            roots.Clear();
+            foreach (var obj in objects)
             {
-                roots.Add(obj);
+                if (obj.Transform.Parent is null && !obj.KeepsAcrossLoads && !obj.IsDestroyed)
+                {
+                    roots.Add(obj);
+                }
             }
-        }
 
-        foreach (var root in roots)
-        {
-            DestroyNow(root);
+            if (roots.Count == 0)
+            {
+                break;
+            }
+
+            foreach (var root in roots)
+            {
+                DestroyNow(root);
+            }
         }
 
         destroyQueue.RemoveAll(static o => o.IsDestroyed);

@@ -69,6 +69,19 @@ public class SceneTests
         Assert.Contains("popup.Update", journal);
     }
 
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        var world = TestWorlds.Create(w => w.CreateObject("wreck").AddComponent<LeavesDebris>());
+        world.RunFrame(1f / 60f);
+
+        world.Scenes.Load("Other");
+        world.RunFrame(1f / 60f);
+
+        Assert.DoesNotContain(world.Objects, o => o.Name == "debris" && o.IsAlive());
+        Assert.Contains(world.Objects, o => o.Name == "OtherRoot");
+    }
+
     [Theory]
     [InlineData("Nowhere", -1)]
     [InlineData(null, 7)]
@@ -130,5 +143,10 @@ public class SceneTests
         Assert.Equal(new[] { "root", "a", "a1" }, found);
         root.SetActive(false);
         Assert.Empty(root.GetComponentsInChildren<Probe>());
+    }
+
+    private sealed class LeavesDebris : Component
+    {
+        protected internal override void OnDestroy() => World.CreateObject("debris");
     }
 }
