@@ -41,6 +41,11 @@ public abstract class Component
 
     internal bool WakeQueued { get; set; }
 
+    internal bool Waking { get; set; }
+
+    /// <summary>True between the enable hook and the matching disable hook, so the two always come in pairs.</summary>
+    internal bool EnableNotified { get; private set; }
+
     internal int Order { get; set; }
 
     /// <summary>
@@ -58,19 +63,21 @@ public abstract class Component
             }
 
             enabled = value;
-            if (!Woken || IsDestroyed || !Object.ActiveInHierarchy)
+
+            // A switch made while waking is settled by the wake itself, once the wake hook has returned.
+            if (!Woken || Waking || IsDestroyed || !Object.ActiveInHierarchy)
             {
                 return;
             }
 
             if (value)
             {
-                OnEnable();
+                NotifyEnable();
                 Object.World.QueueStart(this);
             }
             else
             {
-                OnDisable();
+                NotifyDisable();
             }
         }
     }
@@ -112,6 +119,24 @@ public abstract class Component
 
     public T? GetComponent<T>()
         where T : class => Object.GetComponent<T>();
+
+    internal void NotifyEnable()
+    {
+        if (!EnableNotified)
+        {
+            EnableNotified = true;
+            OnEnable();
+        }
+    }
+
+    internal void NotifyDisable()
+    {
+        if (EnableNotified)
+        {
+            EnableNotified = false;
+            OnDisable();
+        }
+    }
 
     /// <summary>Runs <paramref name="routine"/> to its first wait now and resumes it from the frame loop.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Object.World.Routines.Start(this, routine);

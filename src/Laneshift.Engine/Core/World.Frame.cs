@@ -252,25 +252,24 @@ public sealed partial class World
         }
 
         // Detached only afterwards, so the disable and destroy callbacks still see the object's world pose.
-        TearDown(obj, obj.ActiveInHierarchy);
+        TearDown(obj);
         obj.Transform.DetachFromParentForDestroy();
         objectsDirty = true;
     }
 
-    private void TearDown(SceneObject obj, bool active)
+    private void TearDown(SceneObject obj)
     {
-        active &= obj.ActiveSelf;
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            TearDown(children[i].Object, active);
+            TearDown(children[i].Object);
         }
 
         // Indexed: a last callback may still add a component to the object, which then ends with it.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            EndComponent(components[i], active);
+            EndComponent(components[i]);
         }
 
         obj.IsDestroyed = true;
@@ -284,21 +283,21 @@ public sealed partial class World
             return;
         }
 
-        EndComponent(component, component.Object.ActiveInHierarchy);
+        EndComponent(component);
         component.Object.RemoveComponent(component);
         objectsDirty = true;
     }
 
-    private void EndComponent(Component component, bool active)
+    private void EndComponent(Component component)
     {
         if (component.IsDestroyed)
         {
             return;
         }
 
-        if (component.Woken && active && component.Enabled)
+        if (component.EnableNotified)
         {
-            Guard(component, static c => c.OnDisable());
+            Guard(component, static c => c.NotifyDisable());
         }
 
         if (component.Woken)

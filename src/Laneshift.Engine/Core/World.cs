@@ -341,13 +341,13 @@ public sealed partial class World
                 }
                 else if (component.Enabled)
                 {
-                    component.OnEnable();
+                    component.NotifyEnable();
                     QueueStart(component);
                 }
             }
-            else if (component.Woken && component.Enabled)
+            else
             {
-                component.OnDisable();
+                component.NotifyDisable();
             }
         }
     }
@@ -360,7 +360,16 @@ public sealed partial class World
         }
 
         component.Woken = true;
-        component.OnWake();
+        component.Waking = true;
+        try
+        {
+            component.OnWake();
+        }
+        finally
+        {
+            component.Waking = false;
+        }
+
         if (component.IsDestroyed || !component.Object.ActiveInHierarchy)
         {
             return;
@@ -368,7 +377,7 @@ public sealed partial class World
 
         if (component.Enabled)
         {
-            component.OnEnable();
+            component.NotifyEnable();
             QueueStart(component);
         }
     }

@@ -178,6 +178,24 @@ public class LifeCycleTests
         Assert.Equal(0, world.ComponentFaults);
     }
 
+    [Theory]
+    [InlineData(true, false, new[] { "probe.Wake" })]
+    [InlineData(false, true, new[] { "probe.Wake", "probe.Enable", "probe.Start" })]
+    public void A_switch_made_while_waking_gives_one_enable_after_the_wake_and_never_an_unpaired_disable(
+        bool enabledBefore, bool setInWake, string[] expected)
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.Create(w =>
+        {
+            var probe = new Probe { Journal = journal, OnWakeDo = p => p.Enabled = setInWake };
+            w.CreateObject("p").AddComponent(probe).Enabled = enabledBefore;
+        });
+
+        world.RunFrame(0.02f);
+
+        Assert.Equal(expected, journal.Where(l => l.EndsWith("Wake", StringComparison.Ordinal) || l.EndsWith("able", StringComparison.Ordinal) || l.EndsWith("Start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
