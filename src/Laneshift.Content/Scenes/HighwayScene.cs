@@ -81,6 +81,8 @@ public static class HighwayScene
         var spawner = spawnerObject.AddComponent<TrafficSpawner>();
         spawner.carPrefabs.AddRange(TrafficCars.Ordinary);
         spawner.specialPrefabs.AddRange(TrafficCars.Special);
+        spawner.laneXPositions.Clear();
+        spawner.laneXPositions.AddRange(RoadMeshes.LaneCentres);
 
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(48f, -35f, 0f);
