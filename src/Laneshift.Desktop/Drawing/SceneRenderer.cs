@@ -412,13 +412,13 @@ internal sealed class SceneRenderer : IDisposable
             var half = trail.Width * 0.5f;
             for (var i = 0; i + 1 < total; i++)
             {
-                var next = TrailPointAt(trail, i + 1, liveHead);
+                var next = TrailPointAt(trail, i + 1);
                 if (next.StartsSegment)
                 {
                     continue;
                 }
 
-                var from = TrailPointAt(trail, i, liveHead);
+                var from = TrailPointAt(trail, i);
                 var a = from.Position + lift;
                 var b = next.Position + lift;
                 var along = b - a;
@@ -448,7 +448,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private TrailPoint TrailPointAt(TrailRenderer trail, int index, bool liveHead)
+    private TrailPoint TrailPointAt(TrailRenderer trail, int index)
     {
         if (index < trail.Points.Count)
         {
