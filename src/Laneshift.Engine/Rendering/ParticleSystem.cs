@@ -32,6 +32,7 @@ public sealed class ParticleSystem : Component
     private bool firstStep;
     private Random? random;
     private bool emitterKnown;
+    private bool hasPlayed;
     private Vector3 emitterFrom;
     private Vector3 emitterTo;
     private Quaternion emitterRotation = Quaternion.Identity;
@@ -76,7 +77,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Plays when the component starts (in the scene, or on creation from a template).</summary>
     public bool PlayOnStart { get; set; } = true;
 
-    /// <summary>Destroys the object once the system has stopped and its last particle is gone.</summary>
+    /// <summary>Destroys the object once the system has played, stopped and its last particle is gone.</summary>
     public bool DestroyWhenDone { get; set; }
 
     /// <summary>Radius of the sphere new particles start in (0: all from the object's position).</summary>
@@ -228,7 +229,8 @@ public sealed class ParticleSystem : Component
             IsPlaying = false;
         }
 
-        if (!IsPlaying && !IsEmitting && count == 0 && DestroyWhenDone && !Object.IsDestroyPending)
+        // Done means it has played and finished: a system waiting to be played is left alone.
+        if (hasPlayed && !IsPlaying && !IsEmitting && count == 0 && DestroyWhenDone && !Object.IsDestroyPending)
         {
             World.Destroy(Object);
         }
@@ -243,6 +245,7 @@ public sealed class ParticleSystem : Component
 
         IsPlaying = true;
         IsEmitting = true;
+        hasPlayed = true;
         cycleTime = 0f;
         emissionDebt = 0f;
         firstStep = true;

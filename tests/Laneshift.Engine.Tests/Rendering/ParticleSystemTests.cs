@@ -244,4 +244,22 @@ public class ParticleSystemTests
             Assert.Equal(500f, particle.Position.Z, 3);
         }
     }
+
+    [Fact]
+    public void A_self_removing_system_waits_to_be_played_before_it_can_be_done()
+    {
+        var world = TestWorlds.Create();
+        var explosion = AddSystem(world, "Explosion");
+        explosion.Looping = false;
+        explosion.Duration = 0.2f;
+        explosion.StartLifetime = 0.2f;
+        explosion.DestroyWhenDone = true;
+
+        world.RunFor(1f);
+        Assert.True(explosion.Object.IsAlive());
+
+        explosion.Play();
+        world.RunFor(1f);
+        Assert.False(explosion.Object.IsAlive());
+    }
 }
