@@ -174,6 +174,7 @@ public class Transform
         }
 
         Version++;
+        Object.World.OnReparented(Object);
         Object.OnHierarchyChanged(wasActive);
     }
 

@@ -310,6 +310,46 @@ public sealed partial class World
         DelayedCalls.CancelAll(component);
     }
 
+    /// <summary>
+    /// Keeps the pending-destruction mark true to what the end of the frame will destroy: an object moved
+    /// under a doomed parent goes with it, one moved out of a doomed parent (and not doomed itself) lives on.
+    /// </summary>
+    internal void OnReparented(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent?.Object;
+        if (obj.IsDestroyed || destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        if (parent is { IsDestroyPending: true })
+        {
+            if (!obj.IsDestroyPending)
+            {
+                MarkDestroyPending(obj);
+            }
+        }
+        else if (obj.IsDestroyPending && !destroyQueue.Contains(obj))
+        {
+            ClearDestroyPending(obj);
+        }
+    }
+
+    private void ClearDestroyPending(SceneObject obj)
+    {
+        if (destroyQueue.Contains(obj))
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = false;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ClearDestroyPending(children[i].Object);
+        }
+    }
+
     private static void MarkDestroyPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;

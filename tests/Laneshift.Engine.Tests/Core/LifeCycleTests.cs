@@ -197,6 +197,38 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_child_moved_out_of_a_doomed_parent_lives_on_and_one_moved_in_goes_with_it()
+    {
+        var journal = new List<string>();
+        SceneObject? doomed = null;
+        SceneObject? rescued = null;
+        SceneObject? joining = null;
+        var world = TestWorlds.Create(w =>
+        {
+            doomed = w.CreateObject("wreck");
+            rescued = w.CreateObject("fire", doomed.Transform);
+            rescued.AddComponent(new Probe { Journal = journal, Label = "fire" });
+            joining = w.CreateObject("smoke");
+            joining.AddComponent(new Probe { Journal = journal, Label = "smoke" });
+        });
+        world.RunFrame(0.02f);
+
+        world.Destroy(doomed);
+        rescued!.Transform.SetParent(null);
+        joining!.Transform.SetParent(doomed!.Transform);
+        Assert.False(rescued.IsDestroyPending);
+        Assert.True(joining.IsDestroyPending);
+        world.RunFrame(0.02f);
+        journal.Clear();
+        world.RunFrame(0.02f);
+
+        Assert.False(doomed.IsAlive());
+        Assert.False(joining.IsAlive());
+        Assert.True(rescued.IsAlive());
+        Assert.Equal(new[] { "fire.Update" }, journal.Where(l => !l.EndsWith(".Physics", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
         SceneObject? target = null;
