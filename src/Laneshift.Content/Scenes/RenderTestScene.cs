@@ -162,6 +162,11 @@ public static class RenderTestScene
         // Seven times as far and seven times as large: the same size on screen, deep in the fog.
         Renderer(world, "Far Box", Mesh.Box(new Vector3(14f, 14f, 14f)), grey, new Vector3(-42f, -21f, 84f));
 
+        // Two see-through quads in line with the middle of a white box, as seen from the camera: the nearer must be blended last.
+        Renderer(world, "White Box", Mesh.Box(new Vector3(2f, 2f, 2f)), new Material("White", Color.White), new Vector3(7f, 4f, 13f));
+        Renderer(world, "Far Glass", Mesh.Quad(1f, 1f), new Material("Blue Glass", new Color(0.1f, 0.3f, 1f, 0.5f)) { Transparent = true }, new Vector3(7f * 11f / 12f, 4f * 11f / 12f, 11f));
+        Renderer(world, "Near Glass", Mesh.Quad(1f, 1f), new Material("Yellow Glass", new Color(1f, 0.9f, 0.1f, 0.5f)) { Transparent = true }, new Vector3(7f * 10.5f / 12f, 4f * 10.5f / 12f, 10.5f));
+
         var lamp = new Material("Lamp", new Color(0.4f, 0.35f, 0.2f, 1f));
         Renderer(world, "Unlit Quad", Mesh.Quad(1.6f, 1.6f), lamp, new Vector3(3f, -4f, 12f));
         var glowing = Renderer(world, "Emissive Quad", Mesh.Quad(1.6f, 1.6f), lamp, new Vector3(0.5f, -4f, 12f));

@@ -90,4 +90,22 @@ public class ProbeSceneTests(ProbeShot shot) : IClassFixture<ProbeShot>
         var abovePlain = Pixels.Brightness(image, plain.X, plain.Y - haloGap, 2);
         Assert.True(aboveGlowing > abovePlain + 15, $"halo {aboveGlowing:0} against {abovePlain:0}");
     }
+
+    [SkippableFact]
+    public void See_through_surfaces_blend_over_the_opaque_scene_nearest_last()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+
+        // Where the near yellow glass covers the far blue glass in front of the white box.
+        var (x, y) = Screen(7, 4, 12);
+        var (r, g, b) = image[x, y];
+        Assert.True(r > b + 40, $"({r}, {g}, {b}): the far blue glass was blended over the near yellow one");
+        Assert.True(b > 60, $"({r}, {g}, {b}): nothing of the blue glass or the white box shows through");
+
+        // Beside the glass the white box is plain white, drawn before everything blended over it.
+        var box = Screen(7.8, 4.8, 12);
+        var (wr, wg, wb) = image[box.X, box.Y];
+        Assert.True(wr > 200 && wg > 200 && wb > 200, $"the white box reads ({wr}, {wg}, {wb})");
+    }
 }
