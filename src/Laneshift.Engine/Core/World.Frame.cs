@@ -123,10 +123,16 @@ public sealed partial class World
                 break;
             }
 
+            // Components made during the previous step's contacts start before this step, and those made by
+            // this step's callbacks before the simulation moves them, so none hears a contact before its start.
+            StartPendingInStep(delta);
             var step = Time.PhysicsStep;
             Time.InPhysicsStep = true;
             Time.DeltaTime = step;
             CallEach(frameLists.PhysicsSteppers, static c => c.OnPhysicsStep());
+            StartPendingInStep(delta);
+            Time.InPhysicsStep = true;
+            Time.DeltaTime = step;
             foreach (var system in systemLoop)
             {
                 system.OnPhysicsStep(step);
@@ -138,6 +144,16 @@ public sealed partial class World
             {
                 physicsAccumulator = 0;
             }
+        }
+    }
+
+    private void StartPendingInStep(float frameDelta)
+    {
+        if (startQueue.Count > 0)
+        {
+            Time.InPhysicsStep = false;
+            Time.DeltaTime = frameDelta;
+            RunStarts();
         }
     }
 
