@@ -29,6 +29,7 @@ internal static class HighwayFigures
         var physics = new List<double>();
         var cars = new List<double>();
         var held = new List<double>();
+        var quietBytes = new List<double>();
         var restarts = 0;
         var faults = 0;
         using var sampler = options.AllocTypes ? new AllocationSampler() : null;
@@ -54,6 +55,8 @@ internal static class HighwayFigures
             var restartsBefore = session.Restarts;
             var brakesBefore = session.BrakeFrames;
             var looked = 0;
+            long quietAllocated = 0;
+            var quietFrames = 0;
             // Heavy traffic counts only the frames with the traffic (nearly) full: a crash restart empties the road.
             var full = level.MaxCars is { } asked ? (int)(asked * 0.9) : 0;
             for (var i = 0; i < frames * 4 && samples.Count < frames; i++)
@@ -66,6 +69,7 @@ internal static class HighwayFigures
                     sampler.Recording = true;
                 }
 
+                var objectsBefore = world.ObjectCount;
                 var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 var started = Stopwatch.GetTimestamp();
                 var steady = session.Step();
@@ -85,6 +89,12 @@ internal static class HighwayFigures
                 samples.Add(elapsed);
                 allocated += frameBytes;
                 allocating += frameBytes > 0 ? 1 : 0;
+                if (world.ObjectCount == objectsBefore)
+                {
+                    quietAllocated += frameBytes;
+                    quietFrames++;
+                }
+
                 carFrames += session.ActiveCars;
                 if (world.Physics.StepCount != steps)
                 {
@@ -99,6 +109,7 @@ internal static class HighwayFigures
             allocatingFrames.Add(allocating);
             physics.Add(physicsMs / steadyFrames);
             cars.Add(carFrames / (double)steadyFrames);
+            quietBytes.Add(quietAllocated / (double)Math.Max(1, quietFrames));
             held.Add(100.0 * (1.0 - ((session.BrakeFrames - brakesBefore) / (double)Math.Max(1, looked))));
             restarts += session.Restarts - restartsBefore;
             faults += world.ComponentFaults;
@@ -111,7 +122,7 @@ internal static class HighwayFigures
             "highway-" + level.Name,
             $"\"Highway\" headless, 60 Hz, pedal held ({Report.Num(Samples.MedianOf(held))}% of frames, else braking), {label} (mean {Report.Num(Samples.MedianOf(cars), "0.0")} cars active): " +
             $"mean {Report.Ms(mean)} ms, p99 {Report.Ms(Samples.MedianOf(p99s))} ms per frame (physics {Report.Ms(Samples.MedianOf(physics))} ms of it), " +
-            $"{Report.Num(perFrame, "0.0")} bytes allocated per steady frame ({Report.Num(Samples.MedianOf(allocatingFrames))} of {frames} frames allocated, mostly on spawns)" +
+            $"{Report.Num(perFrame, "0.0")} bytes allocated per steady frame ({Report.Num(Samples.MedianOf(allocatingFrames))} of {frames} frames allocated; {Report.Num(Samples.MedianOf(quietBytes), "0.0")} bytes per frame that made or removed no object)" +
             (restarts > 0 ? $", {restarts} crash restarts" : string.Empty) +
             (faults > 0 ? $", {faults} component faults" : string.Empty));
         if (sampler is not null)
