@@ -42,4 +42,35 @@ public class ShowcaseSceneTests(ShowcaseShot shot) : IClassFixture<ShowcaseShot>
         Assert.True(low.R > top.R + 60 && low.G > top.G + 40, $"top {top} and low {low}");
         Assert.True(low.B >= 200, $"just above the horizon the sky is {low}");
     }
+
+    [SkippableFact]
+    public void Skid_marks_darken_the_road_and_smoke_lightens_it_behind_the_car()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+        var road = image[640, 700];
+        var roadBrightness = Pixels.Brightness(image, 600, 705, 2);
+
+        var dark = 0;
+        var smoky = 0;
+        for (var y = 560; y < 715; y += 2)
+        {
+            for (var x = 470; x < 820; x += 2)
+            {
+                if (x is > 660 and < 720)
+                {
+                    // The lane's dashes run down the middle.
+                    continue;
+                }
+
+                var (r, g, b) = image[x, y];
+                var brightness = (0.2126 * r) + (0.7152 * g) + (0.0722 * b);
+                dark += brightness < roadBrightness - 25 ? 1 : 0;
+                smoky += brightness > roadBrightness + 25 && Math.Abs(r - b) < 30 ? 1 : 0;
+            }
+        }
+
+        Assert.True(dark > 60, $"only {dark} skid-dark pixels behind the car on a road of {road}");
+        Assert.True(smoky > 300, $"only {smoky} smoke-grey pixels behind the car on a road of {road}");
+    }
 }
