@@ -16,7 +16,8 @@ internal static class SoakFigure
     public static void Run(BenchOptions options)
     {
         var minutes = options.SoakMinutes;
-        var mark = Math.Min(10, minutes);
+        // Every ten simulated minutes; a short soak (--quick) samples five times instead, so it still shows a trend.
+        var mark = minutes >= 30 ? 10 : Math.Max(1, minutes / 5);
         using var session = HighwaySession.Start(TrafficLevel.Default, playCrashes: true);
         var heaps = new List<long>();
         var objects = new List<int>();
@@ -48,16 +49,31 @@ internal static class SoakFigure
         line.Append($"; {session.Restarts} crash restarts, {session.World.ComponentFaults} component faults");
         Report.Figure("soak", line.ToString());
 
-        // After the first mark the scene is full; from there on only noise may come and go.
-        var baseHeap = heaps[Math.Min(1, heaps.Count - 1)];
-        var maxObjects = objects[Math.Min(1, objects.Count - 1)];
-        var heapGrowth = heaps[^1] - baseHeap;
-        var heapBounded = heapGrowth < Math.Max(2L * 1024 * 1024, baseHeap / 10);
-        var objectsBounded = objects[^1] <= (maxObjects * 1.2) + 20;
+        // From the first mark on the scene is full and traffic comes and goes: compare the highest readings of
+        // the later half of the marks with those of the earlier half; a leak shows as a later half that keeps rising.
+        var first = Math.Min(1, heaps.Count - 1);
+        var middle = first + ((heaps.Count - first) / 2);
+        var earlyHeap = Highest(heaps, first, Math.Max(first + 1, middle));
+        var lateHeap = Highest(heaps, Math.Max(first, middle), heaps.Count);
+        var earlyObjects = Highest(objects.ConvertAll(static o => (long)o), first, Math.Max(first + 1, middle));
+        var lateObjects = Highest(objects.ConvertAll(static o => (long)o), Math.Max(first, middle), objects.Count);
+        var heapBounded = lateHeap - earlyHeap < Math.Max(2L * 1024 * 1024, earlyHeap / 10);
+        var objectsBounded = lateObjects <= (earlyObjects * 1.2) + 20;
         Report.Goal(
             "soak heap and live objects stay bounded",
             heapBounded && objectsBounded,
-            $"heap {Report.Mb(baseHeap)} -> {Report.Mb(heaps[^1])} MB, objects {maxObjects} -> {objects[^1]} from minute {times[Math.Min(1, times.Count - 1)]} to {times[^1]}");
+            $"highest heap {Report.Mb(earlyHeap)} MB up to minute {times[Math.Max(first, middle - 1)]}, {Report.Mb(lateHeap)} MB after; highest object count {earlyObjects}, then {lateObjects}");
+    }
+
+    private static long Highest(List<long> values, int from, int to)
+    {
+        var highest = long.MinValue;
+        for (var i = from; i < to && i < values.Count; i++)
+        {
+            highest = Math.Max(highest, values[i]);
+        }
+
+        return highest == long.MinValue ? values[^1] : highest;
     }
 
     private static void Sample(HighwaySession session, List<long> heaps, List<int> objects, List<int> times, int minute)
