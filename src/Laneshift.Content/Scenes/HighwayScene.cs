@@ -84,6 +84,11 @@ public static class HighwayScene
         spawner.laneXPositions.Clear();
         spawner.laneXPositions.AddRange(RoadMeshes.LaneCentres);
 
+        // Cars appear out in the haze, not in plain sight, and a car at top speed gets about three seconds
+        // to pick its way past them instead of one.
+        spawner.spawnZOffsetMin = 90f;
+        spawner.spawnZOffsetMax = 120f;
+
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(48f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();

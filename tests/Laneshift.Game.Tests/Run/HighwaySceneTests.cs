@@ -97,6 +97,21 @@ public sealed class HighwaySceneTests
         Assert.Equal(lanes[2], player.horizontalClamp, 3);
     }
 
+    [Fact]
+    public void Traffic_appears_out_in_the_haze_and_not_beyond_the_far_clip()
+    {
+        using var game = StartGame();
+        var world = game.World;
+        world.Scenes.LoadNow(GameScenes.Highway);
+        world.RunFrames(2);
+
+        var spawner = world.FindFirst<TrafficSpawner>()!;
+        var camera = world.MainCamera!;
+        var ahead = spawner.Transform.Position.Z - camera.Transform.Position.Z;
+        Assert.True(ahead + spawner.spawnZOffsetMin >= camera.FogStart);
+        Assert.True(ahead + spawner.spawnZOffsetMax < camera.FogEnd);
+    }
+
     [Theory]
     [InlineData(false, GameScenes.Menu, 0)]
     [InlineData(true, GameScenes.Menu, 1)]
