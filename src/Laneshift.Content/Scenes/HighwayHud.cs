@@ -225,9 +225,11 @@ public sealed class HighwayHud
 
     private void BuildGameOverPanel(World world, Transform root, GameManager manager, LoadLevel loader)
     {
-        var overlay = Overlay(world, "GameOverPanel", root, new Color(0.05f, 0.02f, 0.02f, 0.62f));
+        // The panel fades in as the car hits: a light tint and a card a little see-through keep the slow-motion
+        // crash and the burning wreck in view behind it.
+        var overlay = Overlay(world, "GameOverPanel", root, new Color(0.05f, 0.02f, 0.02f, 0.3f));
         GameOverPanel = overlay.Object;
-        var card = Panel(world, "GameOverCard", overlay.Transform, Centre, Vector2.Zero, new Vector2(900f, 700f), Card, 40f).Transform;
+        var card = Panel(world, "GameOverCard", overlay.Transform, Centre, Vector2.Zero, new Vector2(900f, 700f), Card.WithAlpha(0.78f), 40f).Transform;
 
         // The title's resting place is its anchored position (0, 0); the game over animates it up from −200.
         var title = Box(world, "GameOverTitle", card, new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(820f, 150f));
