@@ -12,6 +12,7 @@ internal static class Report
     {
         Console.WriteLine($"Laneshift bench, {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {CpuModel()}, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        Console.WriteLine($"load average at the start: {LoadAverage()} (other work on the machine moves the figures, the window ones most)");
         Console.WriteLine($"runs per figure: {options.Runs} (each line gives the median over the runs){(options.Quick ? ", quick" : string.Empty)}");
         Console.WriteLine();
     }
@@ -54,6 +55,19 @@ internal static class Report
     public static string Num(double value, string format = "0") => value.ToString(format, CultureInfo.InvariantCulture);
 
     public static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]} {parts[1]} {parts[2]}" : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 
     private static string CpuModel()
     {
