@@ -4,30 +4,21 @@ using Laneshift.Engine.Rendering;
 namespace Laneshift.Content.Meshes;
 
 /// <summary>
-/// The highway's ground, 30 units long from its origin along +Z: three lanes of asphalt 3 units wide at
-/// x = −3, 0, 3, paved shoulders out to ±7.5 so a car honked out of an outer lane stays on the road, lane
-/// markings, kerbs, guard rails and grass verges. Built once and shared by every tile.
+/// The highway's ground, 30 units long from its origin along +Z: three lanes of asphalt at x = −2, 0, 2,
+/// paved shoulders out to ±6 so cars that change lanes at the edge stay on the road, lane markings, kerbs,
+/// guard rails and grass verges. Built once and shared by every tile.
 /// </summary>
 public static class RoadMeshes
 {
     public const float TileLength = 30f;
 
-    /// <summary>
-    /// From one lane's centre to the next. A honked traffic car moves over by 3 and the player's car reaches
-    /// x = ±3, so lanes this wide put both exactly on the outer lanes' centres, and leave a car room to pass.
-    /// </summary>
-    public const float LaneWidth = 3f;
-
     /// <summary>Half the width of the three lanes (the solid edge lines sit here).</summary>
-    public const float LanesHalfWidth = LaneWidth * 1.5f;
+    public const float LanesHalfWidth = 3f;
 
     /// <summary>Half the width of the paved road, shoulders included.</summary>
-    public const float PavedHalfWidth = 7.5f;
+    public const float PavedHalfWidth = 6f;
 
-    public const float GuardRailX = 8.1f;
-
-    /// <summary>The world x of each lane's centre, left to right.</summary>
-    public static IReadOnlyList<float> LaneCentres { get; } = [-LaneWidth, 0f, LaneWidth];
+    public const float GuardRailX = 6.6f;
 
     public static readonly Color Asphalt = Color.FromBytes(54, 57, 63);
     public static readonly Color Shoulder = Color.FromBytes(78, 80, 84);
@@ -81,7 +72,7 @@ public static class RoadMeshes
         {
             for (var dash = 0; dash < 4; dash++)
             {
-                parts.Add(Strip(line * LaneWidth * 0.5f, 0.12f, (dash * 7.5f) + 2.25f, 3f, Marking));
+                parts.Add(Strip(line * 1f, 0.12f, (dash * 7.5f) + 2.25f, 3f, Marking));
             }
         }
 

@@ -28,13 +28,6 @@ public static class SceneryMeshes
     public static readonly Color Field = Color.FromBytes(196, 176, 88);
     public static readonly Color Lamp = Color.FromBytes(255, 236, 170);
 
-    // Street lamps stand just beyond the guard rails, their heads reaching out over the shoulder.
-    private const float LampX = RoadMeshes.GuardRailX + 0.8f;
-    private const float LampReach = 3f;
-
-    // The farm's fence runs a few units beyond the guard rails.
-    private const float FenceX = RoadMeshes.GuardRailX + 3.9f;
-
     private static readonly Lazy<Mesh> ForestMesh = new(BuildForest);
     private static readonly Lazy<Mesh> TownMesh = new(BuildTown);
     private static readonly Lazy<Mesh> FarmMesh = new(BuildFarm);
@@ -136,7 +129,7 @@ public static class SceneryMeshes
         {
             for (var i = 0; i < 16; i++)
             {
-                var x = side * (10f + ((float)random.NextDouble() * 30f));
+                var x = side * (8.5f + ((float)random.NextDouble() * 30f));
                 var z = (float)random.NextDouble() * 30f;
                 var height = 4f + ((float)random.NextDouble() * 4f);
                 var tree = random.Next(3) == 0 ? RoundTree(height * 0.8f) : PineTree(height);
@@ -160,7 +153,7 @@ public static class SceneryMeshes
                 var width = 5f + ((float)random.NextDouble() * 2f);
                 var depth = 5f + ((float)random.NextDouble() * 2f);
                 var height = 3f + ((float)random.NextDouble() * 2.5f);
-                var x = side * (14.5f + (width * 0.5f) + ((float)random.NextDouble() * 4f));
+                var x = side * (13f + (width * 0.5f) + ((float)random.NextDouble() * 4f));
                 var z = 4f + (i * 10f) + ((float)random.NextDouble() * 2f);
                 parts.Add(House(width, depth, height, walls[random.Next(walls.Length)], random.Next(2) == 0 ? Roof : RoofGrey).Translated(new Vector3(x, 0f, z)));
             }
@@ -168,16 +161,16 @@ public static class SceneryMeshes
             // Street lamps on the shoulders, the arm reaching over the road.
             for (var lamp = 0; lamp < 2; lamp++)
             {
-                var x = side * LampX;
+                var x = side * 7.4f;
                 var z = 7.5f + (lamp * 15f);
                 parts.Add(Mesh.Cylinder(0.09f, 6f, 6).Translated(new Vector3(x, 3f, z)).Tinted(Pole));
-                parts.Add(Mesh.Box(new Vector3(LampReach + 0.1f, 0.1f, 0.12f), new Vector3(x - (side * LampReach * 0.5f), 5.95f, z)).Tinted(Pole));
-                parts.Add(Mesh.Box(new Vector3(0.5f, 0.14f, 0.3f), new Vector3(x - (side * LampReach), 5.86f, z)).Tinted(Pole));
+                parts.Add(Mesh.Box(new Vector3(1.6f, 0.1f, 0.12f), new Vector3(x - (side * 0.75f), 5.95f, z)).Tinted(Pole));
+                parts.Add(Mesh.Box(new Vector3(0.5f, 0.14f, 0.3f), new Vector3(x - (side * 1.5f), 5.86f, z)).Tinted(Pole));
             }
 
             for (var i = 0; i < 4; i++)
             {
-                var x = side * (11.5f + ((float)random.NextDouble() * 2f));
+                var x = side * (10f + ((float)random.NextDouble() * 2f));
                 parts.Add(RoundTree(3.5f).Translated(new Vector3(x, 0f, (i * 7.5f) + 3f)));
             }
         }
@@ -192,18 +185,18 @@ public static class SceneryMeshes
         var parts = new List<Mesh>();
         for (var side = -1; side <= 1; side += 2)
         {
-            parts.Add(Mesh.Box(new Vector3(26f, 0.1f, 26f), new Vector3(side * 25.5f, -0.02f, 15f)).Tinted(Field));
+            parts.Add(Mesh.Box(new Vector3(26f, 0.1f, 26f), new Vector3(side * 24f, -0.02f, 15f)).Tinted(Field));
             for (var post = 0; post < 11; post++)
             {
-                parts.Add(Mesh.Box(new Vector3(0.12f, 1f, 0.12f), new Vector3(side * FenceX, 0.5f, post * 3f)).Tinted(Fence));
+                parts.Add(Mesh.Box(new Vector3(0.12f, 1f, 0.12f), new Vector3(side * 10.5f, 0.5f, post * 3f)).Tinted(Fence));
             }
 
-            parts.Add(Mesh.Box(new Vector3(0.06f, 0.1f, 30f), new Vector3(side * FenceX, 0.8f, 15f)).Tinted(Fence));
-            parts.Add(Mesh.Box(new Vector3(0.06f, 0.1f, 30f), new Vector3(side * FenceX, 0.45f, 15f)).Tinted(Fence));
+            parts.Add(Mesh.Box(new Vector3(0.06f, 0.1f, 30f), new Vector3(side * 10.5f, 0.8f, 15f)).Tinted(Fence));
+            parts.Add(Mesh.Box(new Vector3(0.06f, 0.1f, 30f), new Vector3(side * 10.5f, 0.45f, 15f)).Tinted(Fence));
             for (var i = 0; i < 4; i++)
             {
                 var bale = Mesh.Cylinder(0.7f, 1.2f, 10).Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
-                parts.Add(bale.Translated(new Vector3(side * (16.5f + ((float)random.NextDouble() * 18f)), 0.7f, (float)random.NextDouble() * 30f)).Tinted(Hay));
+                parts.Add(bale.Translated(new Vector3(side * (15f + ((float)random.NextDouble() * 18f)), 0.7f, (float)random.NextDouble() * 30f)).Tinted(Hay));
             }
 
             parts.Add(RoundTree(5f).Translated(new Vector3(side * (38f + ((float)random.NextDouble() * 6f)), 0f, (float)random.NextDouble() * 30f)));
@@ -278,7 +271,7 @@ public static class SceneryMeshes
         {
             for (var lamp = 0; lamp < 2; lamp++)
             {
-                parts.Add(Mesh.Box(new Vector3(0.4f, 0.06f, 0.22f), new Vector3((side * LampX) - (side * LampReach), 5.78f, 7.5f + (lamp * 15f))).Tinted(Lamp));
+                parts.Add(Mesh.Box(new Vector3(0.4f, 0.06f, 0.22f), new Vector3((side * 7.4f) - (side * 1.5f), 5.78f, 7.5f + (lamp * 15f))).Tinted(Lamp));
             }
         }
 

@@ -62,8 +62,8 @@ public static class HighwayScene
         camera.FarClip = 500f;
         camera.ClearColor = Sky;
         camera.FogColor = Haze;
-        camera.FogStart = 70f;
-        camera.FogEnd = 190f;
+        camera.FogStart = 20f;
+        camera.FogEnd = 120f;
         HighwayHud.AddCameraRig(cameraObject);
 
         // The sky's clouds ride with the camera, far beyond the fog, level however the camera is pitched.
@@ -81,13 +81,6 @@ public static class HighwayScene
         var spawner = spawnerObject.AddComponent<TrafficSpawner>();
         spawner.carPrefabs.AddRange(TrafficCars.Ordinary);
         spawner.specialPrefabs.AddRange(TrafficCars.Special);
-        spawner.laneXPositions.Clear();
-        spawner.laneXPositions.AddRange(RoadMeshes.LaneCentres);
-
-        // Cars appear out in the haze, not in plain sight, and a car at top speed gets about three seconds
-        // to pick its way past them instead of one.
-        spawner.spawnZOffsetMin = 90f;
-        spawner.spawnZOffsetMax = 120f;
 
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(48f, -35f, 0f);

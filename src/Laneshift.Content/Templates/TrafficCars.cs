@@ -1,5 +1,4 @@
 using System.Numerics;
-using Laneshift.Content.Meshes;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
@@ -20,10 +19,10 @@ public static class TrafficCars
     public const string FireGroupName = "FireGroup";
 
     /// <summary>
-    /// Traffic that touches wrecks, so a box never reaches into the next lane: with lanes 3 units apart every
-    /// body keeps a box as wide as it looks, and two of the widest side by side still leave a gap.
+    /// The lanes are 2 units apart and traffic that touches wrecks: the widest bodies keep their look but
+    /// get a box narrow enough to pass the next lane's cars.
     /// </summary>
-    public const float MaxColliderWidth = RoadMeshes.LaneWidth - 0.6f;
+    public const float MaxColliderWidth = 1.9f;
 
     private static readonly Material TrimMaterial = new("TrafficTrim", Color.White);
     private static readonly Material LampMaterial = new("TrafficLamps", Color.White) { Unlit = true };

@@ -71,8 +71,8 @@ public sealed class CrashContentTests
         Assert.Same(car.FindChild("FireGroup"), handler.fireGroup);
         Assert.True(car.GetComponent<RigidBody>()!.ContactOrder < PlayerCarsContactOrder(world));
 
-        // Two cars side by side in neighbouring lanes must not touch.
-        Assert.True(car.GetComponent<BoxCollider>()!.Size.X < Content.Meshes.RoadMeshes.LaneWidth - 0.5f);
+        // The lanes lie 2 units apart: two cars side by side in neighbouring lanes must not touch.
+        Assert.True(car.GetComponent<BoxCollider>()!.Size.X < 2f);
 
         // The skid plate that holds a wreck on the road stays tagged as traffic and below the player cars' boxes.
         var plate = car.FindChild(CrashEffects.SkidPlateName)!;

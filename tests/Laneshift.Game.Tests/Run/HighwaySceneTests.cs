@@ -71,47 +71,6 @@ public sealed class HighwaySceneTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void Traffic_lanes_are_one_honk_apart_and_the_car_reaches_the_outer_ones()
-    {
-        using var game = StartGame();
-        var world = game.World;
-        world.Scenes.LoadNow(GameScenes.Highway);
-        world.RunFrames(2);
-
-        var lanes = world.FindFirst<TrafficSpawner>()!.laneXPositions;
-        Assert.Equal(3, lanes.Count);
-        var spacing = lanes[1] - lanes[0];
-        Assert.Equal(spacing, lanes[2] - lanes[1], 3);
-        Assert.Equal(0f, lanes[1], 3);
-
-        // A honked car lands on the next lane's centre, not between two lanes.
-        foreach (var template in Content.Templates.TrafficCars.Ordinary.Concat(Content.Templates.TrafficCars.Special))
-        {
-            var car = world.Instantiate(template, new System.Numerics.Vector3(0f, 0f, 500f), System.Numerics.Quaternion.Identity);
-            Assert.Equal(spacing, car.GetComponent<TrafficCarMovement>()!.laneOffset, 3);
-            world.Destroy(car);
-        }
-
-        var player = world.FindWithTag("Player")!.GetComponent<Game.PlayerCar.CarMovement>()!;
-        Assert.Equal(lanes[2], player.horizontalClamp, 3);
-    }
-
-    [Fact]
-    public void Traffic_appears_out_in_the_haze_and_not_beyond_the_far_clip()
-    {
-        using var game = StartGame();
-        var world = game.World;
-        world.Scenes.LoadNow(GameScenes.Highway);
-        world.RunFrames(2);
-
-        var spawner = world.FindFirst<TrafficSpawner>()!;
-        var camera = world.MainCamera!;
-        var ahead = spawner.Transform.Position.Z - camera.Transform.Position.Z;
-        Assert.True(ahead + spawner.spawnZOffsetMin >= camera.FogStart);
-        Assert.True(ahead + spawner.spawnZOffsetMax < camera.FogEnd);
-    }
-
     [Theory]
     [InlineData(false, GameScenes.Menu, 0)]
     [InlineData(true, GameScenes.Menu, 1)]
