@@ -32,9 +32,9 @@ public static partial class CarMeshes
     private static Mesh BuildWheel()
     {
         var axleAlongX = Rotation.FromEuler(0f, 0f, 90f);
-        var tyre = Mesh.Cylinder(WheelRadius, WheelWidth, 14).Rotated(axleAlongX).Tinted(Tyre);
-        var rim = Mesh.Cylinder(WheelRadius * 0.62f, WheelWidth + 0.02f, 10).Rotated(axleAlongX).Tinted(Chrome);
-        var hub = Mesh.Cylinder(WheelRadius * 0.2f, WheelWidth + 0.05f, 8).Rotated(axleAlongX).Tinted(Trim);
+        var tyre = Mesh.Cylinder(WheelRadius, WheelWidth, 10).Rotated(axleAlongX).Tinted(Tyre);
+        var rim = Mesh.Cylinder(WheelRadius * 0.62f, WheelWidth + 0.02f, 8).Rotated(axleAlongX).Tinted(Chrome);
+        var hub = Mesh.Cylinder(WheelRadius * 0.2f, WheelWidth + 0.05f, 6).Rotated(axleAlongX).Tinted(Trim);
         var parts = new List<Mesh> { tyre, rim, hub };
         for (var i = 0; i < 5; i++)
         {

@@ -60,7 +60,7 @@ public static class SceneryMeshes
             var radius = 1.3f - (tier * 0.35f);
             var tierHeight = height * 0.3f;
             var y = (height * 0.25f) + (tier * height * 0.22f) + (tierHeight * 0.5f);
-            parts.Add(Cone(radius, tierHeight, 7).Translated(new Vector3(0f, y - (tierHeight * 0.5f), 0f)).Tinted(tier % 2 == 0 ? Pine : PineLight));
+            parts.Add(Cone(radius, tierHeight, 6).Translated(new Vector3(0f, y - (tierHeight * 0.5f), 0f)).Tinted(tier % 2 == 0 ? Pine : PineLight));
         }
 
         return Mesh.Combine("Pine", parts.ToArray());
@@ -71,7 +71,7 @@ public static class SceneryMeshes
         return Mesh.Combine(
             "RoundTree",
             Mesh.Cylinder(0.2f, height * 0.5f, 6).Translated(new Vector3(0f, height * 0.25f, 0f)).Tinted(Trunk),
-            Mesh.Sphere(height * 0.32f, 7).Scaled(new Vector3(1f, 0.9f, 1f)).Translated(new Vector3(0f, height * 0.68f, 0f)).Tinted(Leaf),
+            Mesh.Sphere(height * 0.32f, 6).Scaled(new Vector3(1f, 0.9f, 1f)).Translated(new Vector3(0f, height * 0.68f, 0f)).Tinted(Leaf),
             Mesh.Sphere(height * 0.2f, 6).Translated(new Vector3(height * 0.14f, height * 0.82f, -height * 0.1f)).Tinted(LeafLight));
     }
 
@@ -195,7 +195,7 @@ public static class SceneryMeshes
             parts.Add(Mesh.Box(new Vector3(0.06f, 0.1f, 30f), new Vector3(side * 10.5f, 0.45f, 15f)).Tinted(Fence));
             for (var i = 0; i < 4; i++)
             {
-                var bale = Mesh.Cylinder(0.7f, 1.2f, 10).Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+                var bale = Mesh.Cylinder(0.7f, 1.2f, 8).Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
                 parts.Add(bale.Translated(new Vector3(side * (15f + ((float)random.NextDouble() * 18f)), 0.7f, (float)random.NextDouble() * 30f)).Tinted(Hay));
             }
 
@@ -257,7 +257,7 @@ public static class SceneryMeshes
             {
                 var offset = new Vector3((puff - 1.5f) * size * 0.55f, (float)random.NextDouble() * size * 0.15f, puff * 0.5f);
                 var radius = size * (0.45f + ((float)random.NextDouble() * 0.25f));
-                parts.Add(Mesh.Sphere(radius, 8).Scaled(new Vector3(1f, 0.42f, 0.2f)).Translated(new Vector3(x, y, 0f) + offset).Tinted(puff % 2 == 0 ? white : shade));
+                parts.Add(Mesh.Sphere(radius, 6).Scaled(new Vector3(1f, 0.42f, 0.2f)).Translated(new Vector3(x, y, 0f) + offset).Tinted(puff % 2 == 0 ? white : shade));
             }
         }
 
