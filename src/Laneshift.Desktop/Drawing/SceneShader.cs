@@ -24,44 +24,46 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
+        uniform vec2 fogLine;
         out vec3 worldNormal;
-        out float viewDepth;
+        out float fogAmount;
         flat out vec4 baseColor;
         flat out vec4 emission;
         void main()
         {
             worldNormal = vertexNormal;
-            viewDepth = dot(vertexPosition - cameraPosition, cameraForward);
+            fogAmount = dot(vertexPosition - cameraPosition, cameraForward) * fogLine.x + fogLine.y;
             baseColor = vertexColor;
             emission = vertexTangent;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The software rasteriser runs this for every covered pixel, so whatever does not change across the
+    // screen is worked out once on the CPU: the lights arrive already turned toward the surface and scaled
+    // by the wrap, the ambient's sky bias premultiplied, and the fog as a straight line in the depth ahead.
     private const string SurfaceFragment = """
         #version 330
         in vec3 worldNormal;
-        in float viewDepth;
+        in float fogAmount;
         flat in vec4 baseColor;
         flat in vec4 emission;
         uniform vec3 lightDirection[2];
         uniform vec3 lightColor[2];
         uniform vec3 ambientColor;
-        uniform float ambientSkyBias;
+        uniform vec3 ambientSkyColor;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(worldNormal);
 
             // Wrapped diffuse: faces turned a little away still catch some light, which keeps low-poly shapes soft.
-            vec3 light = ambientColor * (1.0 + ambientSkyBias * n.y)
-                + lightColor[0] * clamp(dot(n, -lightDirection[0]) * 0.8 + 0.2, 0.0, 1.0)
-                + lightColor[1] * clamp(dot(n, -lightDirection[1]) * 0.8 + 0.2, 0.0, 1.0);
-            vec3 color = mix(baseColor.rgb, baseColor.rgb * light, emission.w) + emission.rgb;
-            float fog = clamp((viewDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * step(fogRange.x, fogRange.y - 0.0001);
-            finalColor = vec4(mix(color, fogColor, fog), baseColor.a);
+            vec3 light = ambientColor + ambientSkyColor * n.y
+                + lightColor[0] * clamp(dot(n, lightDirection[0]) + 0.2, 0.0, 1.0)
+                + lightColor[1] * clamp(dot(n, lightDirection[1]) + 0.2, 0.0, 1.0);
+            vec3 color = baseColor.rgb * mix(vec3(1.0), light, emission.w) + emission.rgb;
+            finalColor = vec4(mix(color, fogColor, clamp(fogAmount, 0.0, 1.0)), baseColor.a);
         }
         """;
 
@@ -74,14 +76,15 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
+        uniform vec2 fogLine;
         out vec2 spriteUv;
-        out float viewDepth;
+        out float fogAmount;
         flat out vec4 baseColor;
         flat out float falloff;
         void main()
         {
             spriteUv = vertexTexCoord;
-            viewDepth = dot(vertexPosition - cameraPosition, cameraForward);
+            fogAmount = dot(vertexPosition - cameraPosition, cameraForward) * fogLine.x + fogLine.y;
             baseColor = vertexColor;
             falloff = max(vertexNormal.x, 0.05);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -91,11 +94,10 @@ internal sealed unsafe class SceneShader : IDisposable
     private const string SpriteFragment = """
         #version 330
         in vec2 spriteUv;
-        in float viewDepth;
+        in float fogAmount;
         flat in vec4 baseColor;
         flat in float falloff;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform int additive;
         out vec4 finalColor;
         void main()
@@ -103,7 +105,7 @@ internal sealed unsafe class SceneShader : IDisposable
             vec2 d = spriteUv * 2.0 - 1.0;
             float edge = clamp(1.0 - dot(d, d), 0.0, 1.0);
             float alpha = baseColor.a * pow(edge, falloff);
-            float fog = clamp((viewDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * step(fogRange.x, fogRange.y - 0.0001);
+            float fog = clamp(fogAmount, 0.0, 1.0);
             finalColor = additive == 1
                 ? vec4(baseColor.rgb * (1.0 - fog), alpha)
                 : vec4(mix(baseColor.rgb, fogColor, fog), alpha);
@@ -115,11 +117,12 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
-    private readonly int ambientBiasLoc;
+    private readonly int ambientSkyLoc;
     private readonly int cameraLoc;
     private readonly int cameraForwardLoc;
     private readonly int fogColorLoc;
-    private readonly int fogRangeLoc;
+    private readonly int fogLineLoc;
+    private readonly Vector3[] towardLights = new Vector3[MaxLights];
     private readonly int additiveLoc;
 
     /// <summary>The program for lit surfaces, or with <paramref name="sprites"/> the one for soft round sprites.</summary>
@@ -137,11 +140,11 @@ internal sealed unsafe class SceneShader : IDisposable
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
-        ambientBiasLoc = Raylib.GetShaderLocation(shader, "ambientSkyBias");
+        ambientSkyLoc = Raylib.GetShaderLocation(shader, "ambientSkyColor");
         cameraLoc = Raylib.GetShaderLocation(shader, "cameraPosition");
         cameraForwardLoc = Raylib.GetShaderLocation(shader, "cameraForward");
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        fogLineLoc = Raylib.GetShaderLocation(shader, "fogLine");
         additiveLoc = Raylib.GetShaderLocation(shader, "additive");
     }
 
@@ -155,7 +158,13 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>Two lights; an unused one has a black colour.</summary>
     public void SetLights(ReadOnlySpan<Vector3> directions, ReadOnlySpan<Vector3> colors)
     {
-        fixed (Vector3* d = directions)
+        // The shader's wrapped diffuse is 0.8·dot(n, −direction) + 0.2: the 0.8 and the sign go in here.
+        for (var i = 0; i < MaxLights; i++)
+        {
+            towardLights[i] = directions[i] * -0.8f;
+        }
+
+        fixed (Vector3* d = towardLights)
         {
             Rlgl.SetUniform(lightDirectionLoc, d, (int)ShaderUniformDataType.Vec3, MaxLights);
         }
@@ -164,23 +173,28 @@ internal sealed unsafe class SceneShader : IDisposable
         {
             Rlgl.SetUniform(lightColorLoc, c, (int)ShaderUniformDataType.Vec3, MaxLights);
         }
-
     }
 
+    /// <summary>The ambient light, <paramref name="skyBias"/> more of it on faces turned up and less on those turned down.</summary>
     public void SetAmbient(Vector3 color, float skyBias)
     {
+        var sky = color * skyBias;
         Rlgl.SetUniform(ambientLoc, &color, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ambientBiasLoc, &skyBias, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(ambientSkyLoc, &sky, (int)ShaderUniformDataType.Vec3, 1);
     }
 
-    /// <summary>Fog by depth ahead of the camera at <paramref name="camera"/> looking along <paramref name="forward"/>.</summary>
+    /// <summary>
+    /// Fog by depth ahead of the camera at <paramref name="camera"/> looking along <paramref name="forward"/>:
+    /// none before <paramref name="start"/>, all of <paramref name="color"/> from <paramref name="end"/>; no fog
+    /// when the end is not beyond the start.
+    /// </summary>
     public void SetFog(Vector3 camera, Vector3 forward, Vector3 color, float start, float end)
     {
-        var range = new Vector2(start, end);
+        var line = end - start > 0.0001f ? new Vector2(1f / (end - start), -start / (end - start)) : Vector2.Zero;
         Rlgl.SetUniform(cameraLoc, &camera, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(cameraForwardLoc, &forward, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(fogColorLoc, &color, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(fogRangeLoc, &range, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(fogLineLoc, &line, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     public void SetAdditive(bool additive)
