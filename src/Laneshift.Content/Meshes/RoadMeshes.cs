@@ -44,26 +44,28 @@ public static class RoadMeshes
         var parts = new List<Mesh>();
         var mid = TileLength * 0.5f;
 
-        // The paved surface is a thin slab whose top is at y = 0, where the wheels and traffic run.
-        parts.Add(Mesh.Box(new Vector3(LanesHalfWidth * 2f, 0.2f, TileLength), new Vector3(0f, -0.1f, mid)).Tinted(Asphalt));
+        // The flat ground is only ever seen from above, so it is made of upward faces alone: the sides and
+        // undersides of slabs would be hidden under their neighbours and still cost every frame.
+        // The paved surface lies at y = 0, where the wheels and traffic run.
+        parts.Add(Flat(0f, LanesHalfWidth * 2f, 0f, mid, TileLength, Asphalt));
         for (var side = -1; side <= 1; side += 2)
         {
             var shoulderWidth = PavedHalfWidth - LanesHalfWidth;
             var shoulderX = side * (LanesHalfWidth + (shoulderWidth * 0.5f));
-            parts.Add(Mesh.Box(new Vector3(shoulderWidth, 0.2f, TileLength), new Vector3(shoulderX, -0.1f, mid)).Tinted(Shoulder));
+            parts.Add(Flat(shoulderX, shoulderWidth, 0f, mid, TileLength, Shoulder));
 
             // Solid edge line between the outer lane and the shoulder.
             parts.Add(Strip(side * LanesHalfWidth, 0.16f, 0f, TileLength, EdgeMarking));
 
-            // Kerb along the edge of the pavement.
-            parts.Add(Mesh.Box(new Vector3(0.25f, 0.14f, TileLength), new Vector3(side * (PavedHalfWidth + 0.125f), 0.02f, mid)).Tinted(Kerb));
+            // Kerb along the edge of the pavement, reaching below the verge so no gap shows between them.
+            parts.Add(Mesh.Box(new Vector3(0.25f, 0.16f, TileLength), new Vector3(side * (PavedHalfWidth + 0.125f), 0.01f, mid)).Tinted(Kerb));
 
             // Verge out to the fog: two shades in bands so the ground shows its speed.
             for (var band = 0; band < 6; band++)
             {
                 var length = TileLength / 6f;
                 var colour = band % 2 == 0 ? Grass : GrassDark;
-                parts.Add(Mesh.Box(new Vector3(120f, 0.2f, length), new Vector3(side * (PavedHalfWidth + 0.25f + 60f), -0.16f, (band + 0.5f) * length)).Tinted(colour));
+                parts.Add(Flat(side * (PavedHalfWidth + 0.25f + 60f), 120f, -0.06f, (band + 0.5f) * length, length, colour));
             }
         }
 
@@ -99,5 +101,9 @@ public static class RoadMeshes
 
     // A painted stripe lying on the road, from z0 for length along +Z.
     private static Mesh Strip(float x, float width, float z0, float length, Color colour) =>
-        Mesh.Box(new Vector3(width, 0.02f, length), new Vector3(x, 0.005f, z0 + (length * 0.5f))).Tinted(colour);
+        Flat(x, width, 0.015f, z0 + (length * 0.5f), length, colour);
+
+    // An upward face at height y, centred on (x, z).
+    private static Mesh Flat(float x, float width, float y, float z, float length, Color colour) =>
+        Mesh.Plane(width, length).Translated(new Vector3(x, y, z)).Tinted(colour);
 }
