@@ -29,13 +29,26 @@ internal static class PlayerCarBuilder
     private static readonly Material Details = new("CarDetails", Color.White);
     private static readonly Material Wheels = new("CarWheel", Color.White);
 
-    public static ObjectTemplate Template(PlayerCarDesign design)
+    /// <summary>The car's template; <paramref name="extra"/>, when given, adds its own parts after the shared ones.</summary>
+    public static ObjectTemplate Template(PlayerCarDesign design, Action<SceneObject>? extra = null)
     {
         var paint = new Material(design.Name + "Paint", design.Paint);
-        return new ObjectTemplate(design.Name, root => Build(root, design, paint));
+        return new ObjectTemplate(design.Name, root =>
+        {
+            Build(root, design, paint);
+            extra?.Invoke(root);
+        });
     }
 
-    internal static void Build(SceneObject root, PlayerCarDesign design, Material paint)
+    /// <summary>Gives <paramref name="part"/> a renderer of <paramref name="mesh"/> in <paramref name="material"/>.</summary>
+    internal static void AddRenderer(SceneObject part, Mesh mesh, Material material)
+    {
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    private static void Build(SceneObject root, PlayerCarDesign design, Material paint)
     {
         var world = root.World;
 
@@ -58,8 +71,8 @@ internal static class PlayerCarBuilder
         engine.Volume = 0.45f;
         engine.PlayOnStart = false;
 
-        AddRenderer(world, root, "Body", design.Body(), paint);
-        AddRenderer(world, root, "Details", design.Details(), Details);
+        AddRenderer(world.CreateObject("Body", root.Transform), design.Body(), paint);
+        AddRenderer(world.CreateObject("Details", root.Transform), design.Details(), Details);
 
         var movement = root.AddComponent<CarMovement>();
         movement.acceleration = design.Acceleration;
@@ -91,29 +104,24 @@ internal static class PlayerCarBuilder
         CrashEffects.AddPlayerCrashHandler(root);
     }
 
-    private static void AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)
+    /// <summary>A child of <paramref name="root"/> at <paramref name="position"/> in the car's space.</summary>
+    private static SceneObject AddPart(World world, SceneObject root, string name, Vector3 position)
     {
         var part = world.CreateObject(name, root.Transform);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        part.Transform.LocalPosition = position;
+        return part;
     }
 
     private static Transform AddWheel(World world, SceneObject root, string name, Vector3 position)
     {
-        var wheel = world.CreateObject(name, root.Transform);
-        wheel.Transform.LocalPosition = position;
-        var renderer = wheel.AddComponent<MeshRenderer>();
-        renderer.Mesh = CarMeshes.Wheel;
-        renderer.SharedMaterial = Wheels;
+        var wheel = AddPart(world, root, name, position);
+        AddRenderer(wheel, CarMeshes.Wheel, Wheels);
         return wheel.Transform;
     }
 
     private static WheelCollider AddSuspension(World world, SceneObject root, string name, Vector3 mount)
     {
-        var mountPoint = world.CreateObject(name, root.Transform);
-        mountPoint.Transform.LocalPosition = mount;
-        var wheel = mountPoint.AddComponent<WheelCollider>();
+        var wheel = AddPart(world, root, name, mount).AddComponent<WheelCollider>();
         wheel.Radius = CarMeshes.WheelRadius;
         wheel.SuspensionDistance = StartSuspension;
         wheel.Spring = WheelSpring;
@@ -123,8 +131,7 @@ internal static class PlayerCarBuilder
 
     private static ParticleSystem AddSmoke(World world, SceneObject root, string name, Vector3 position)
     {
-        var emitter = world.CreateObject(name, root.Transform);
-        emitter.Transform.LocalPosition = position;
+        var emitter = AddPart(world, root, name, position);
 
         // The cone opens around the emitter's forward axis: up and back, away from the tyre.
         emitter.Transform.LocalRotation = Rotation.FromEuler(-45f, 180f, 0f);
@@ -148,9 +155,7 @@ internal static class PlayerCarBuilder
 
     private static TrailRenderer AddSkidTrail(World world, SceneObject root, string name, Vector3 position)
     {
-        var tyre = world.CreateObject(name, root.Transform);
-        tyre.Transform.LocalPosition = position;
-        var trail = tyre.AddComponent<TrailRenderer>();
+        var trail = AddPart(world, root, name, position).AddComponent<TrailRenderer>();
         trail.Emitting = false;
         trail.Time = 2.5f;
         trail.Width = 0.22f;
@@ -164,8 +169,7 @@ internal static class PlayerCarBuilder
     /// <summary>A hidden group of flames that the crash reaction shows, moves onto the wreck and plays.</summary>
     private static void AddFireGroup(World world, SceneObject root)
     {
-        var group = world.CreateObject("FireGroup", root.Transform);
-        group.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var group = AddPart(world, root, CrashEffects.FireGroupName, new Vector3(0f, 0.3f, 0f));
         group.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         var flames = group.AddComponent<ParticleSystem>();
         flames.PlayOnStart = false;

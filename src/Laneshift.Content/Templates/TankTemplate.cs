@@ -38,17 +38,7 @@ public static class TankTemplate
         SteeringSensitivity = 2.3f,
     };
 
-    public static ObjectTemplate Tank { get; } = Build();
-
-    private static ObjectTemplate Build()
-    {
-        var paint = new Material(Design.Name + "Paint", Design.Paint);
-        return new ObjectTemplate(Design.Name, root =>
-        {
-            PlayerCarBuilder.Build(root, Design, paint);
-            AddCannon(root);
-        });
-    }
+    public static ObjectTemplate Tank { get; } = PlayerCarBuilder.Template(Design, AddCannon);
 
     private static void AddCannon(SceneObject root)
     {
@@ -56,18 +46,18 @@ public static class TankTemplate
 
         var turret = world.CreateObject("Turret", root.Transform);
         turret.Transform.LocalPosition = new Vector3(0f, TankMeshes.HullTop, -0.1f);
-        AddRenderer(turret, TankMeshes.Turret, TurretPaint);
+        PlayerCarBuilder.AddRenderer(turret, TankMeshes.Turret, TurretPaint);
 
         var barrel = world.CreateObject("Barrel", turret.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, TankMeshes.GunHeight - TankMeshes.HullTop, TankMeshes.BarrelStart + 0.1f);
 
         // Raised a little, so a shell carries to the traffic ahead before gravity brings it down to the road.
         barrel.Transform.LocalRotation = Rotation.FromEuler(-BarrelElevation, 0f, 0f);
-        AddRenderer(barrel, TankMeshes.Barrel, Gun);
+        PlayerCarBuilder.AddRenderer(barrel, TankMeshes.Barrel, Gun);
 
         var muzzle = world.CreateObject("Muzzle", barrel.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, TankMeshes.BarrelLength + 0.1f);
-        AddRenderer(muzzle, TankMeshes.Muzzle, Gun);
+        PlayerCarBuilder.AddRenderer(muzzle, TankMeshes.Muzzle, Gun);
 
         var health = root.AddComponent<TankHealth>();
         health.maxHealth = 3;
@@ -75,12 +65,5 @@ public static class TankTemplate
         var shooter = root.AddComponent<TankShooter>();
         shooter.muzzle = muzzle;
         shooter.projectilePrefab = Shells.TankShell;
-    }
-
-    private static void AddRenderer(SceneObject part, Mesh mesh, Material material)
-    {
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
     }
 }
