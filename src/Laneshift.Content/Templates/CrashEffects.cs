@@ -97,11 +97,7 @@ public static class CrashEffects
         var group = world.CreateObject(FireGroupName, parent.Transform);
         group.Transform.LocalPosition = localPosition;
 
-        var flames = world.CreateObject("Flames", group.Transform).AddComponent<ParticleSystem>();
-        flames.Transform.LocalRotation = Upward;
-        flames.PlayOnStart = false;
-        flames.Looping = true;
-        flames.WorldSpace = true;
+        var flames = AddEmitter(group, "Flames", looping: true);
         flames.EmissionRate = 45f;
         flames.StartLifetime = new ValueRange(0.4f, 0.8f);
         flames.StartSpeed = new ValueRange(1.2f * size, 2.4f * size);
@@ -114,11 +110,7 @@ public static class CrashEffects
         flames.SpreadAngle = 20f;
         flames.Additive = true;
 
-        var smoke = world.CreateObject("Smoke", group.Transform).AddComponent<ParticleSystem>();
-        smoke.Transform.LocalRotation = Upward;
-        smoke.PlayOnStart = false;
-        smoke.Looping = true;
-        smoke.WorldSpace = true;
+        var smoke = AddEmitter(group, "Smoke", looping: true);
         smoke.EmissionRate = 12f;
         smoke.StartLifetime = new ValueRange(1.4f, 2.2f);
         smoke.StartSpeed = new ValueRange(1.4f, 2.2f);
@@ -135,12 +127,7 @@ public static class CrashEffects
 
     private static void BuildCrashParticles(SceneObject root, float size)
     {
-        var world = root.World;
-
-        var sparks = world.CreateObject("Sparks", root.Transform).AddComponent<ParticleSystem>();
-        sparks.Transform.LocalRotation = Upward;
-        sparks.PlayOnStart = false;
-        sparks.Looping = false;
+        var sparks = AddEmitter(root, "Sparks", looping: false);
         sparks.Duration = 0.4f;
         sparks.EmissionRate = 0f;
         sparks.Bursts.Add(new ParticleBurst(0f, 70));
@@ -155,13 +142,9 @@ public static class CrashEffects
         sparks.Drag = 0.6f;
         sparks.SpreadAngle = 75f;
         sparks.ShapeRadius = 0.4f * size;
-        sparks.WorldSpace = true;
         sparks.Additive = true;
 
-        var smoke = world.CreateObject("Smoke", root.Transform).AddComponent<ParticleSystem>();
-        smoke.Transform.LocalRotation = Upward;
-        smoke.PlayOnStart = false;
-        smoke.Looping = false;
+        var smoke = AddEmitter(root, "Smoke", looping: false);
         smoke.Duration = 1.2f;
         smoke.EmissionRate = 30f;
         smoke.Bursts.Add(new ParticleBurst(0f, 18));
@@ -175,7 +158,28 @@ public static class CrashEffects
         smoke.Drag = 0.8f;
         smoke.SpreadAngle = 60f;
         smoke.ShapeRadius = 0.6f * size;
-        smoke.WorldSpace = true;
+    }
+
+    /// <summary>A particle system on a new child of <paramref name="parent"/>, pointing up, in world space, waiting to be played.</summary>
+    private static ParticleSystem AddEmitter(SceneObject parent, string name, bool looping)
+    {
+        var emitter = parent.World.CreateObject(name, parent.Transform).AddComponent<ParticleSystem>();
+        emitter.Transform.LocalRotation = Upward;
+        emitter.PlayOnStart = false;
+        emitter.Looping = looping;
+        emitter.WorldSpace = true;
+        return emitter;
+    }
+
+    /// <summary>A one-shot burst that plays as it is created, in world space.</summary>
+    private static ParticleSystem Burst(ParticleSystem burst, float duration, float at, int count)
+    {
+        burst.Looping = false;
+        burst.Duration = duration;
+        burst.EmissionRate = 0f;
+        burst.Bursts.Add(new ParticleBurst(at, count));
+        burst.WorldSpace = true;
+        return burst;
     }
 
     private static void BuildExplosion(SceneObject root)
@@ -183,11 +187,7 @@ public static class CrashEffects
         var world = root.World;
 
         // The smoke outlives the flash and the fireball, so it carries the removal of the whole explosion.
-        var smoke = root.AddComponent<ParticleSystem>();
-        smoke.Looping = false;
-        smoke.Duration = 0.5f;
-        smoke.EmissionRate = 0f;
-        smoke.Bursts.Add(new ParticleBurst(0.05f, 16));
+        var smoke = Burst(root.AddComponent<ParticleSystem>(), 0.5f, 0.05f, 16);
         smoke.StartLifetime = new ValueRange(1f, 1.6f);
         smoke.StartSpeed = new ValueRange(1f, 2.5f);
         smoke.StartSize = new ValueRange(0.8f, 1.3f);
@@ -197,14 +197,9 @@ public static class CrashEffects
         smoke.GravityModifier = -0.1f;
         smoke.Drag = 1f;
         smoke.SpreadAngle = 180f;
-        smoke.WorldSpace = true;
         smoke.DestroyWhenDone = true;
 
-        var flash = world.CreateObject("Flash", root.Transform).AddComponent<ParticleSystem>();
-        flash.Looping = false;
-        flash.Duration = 0.2f;
-        flash.EmissionRate = 0f;
-        flash.Bursts.Add(new ParticleBurst(0f, 1));
+        var flash = Burst(world.CreateObject("Flash", root.Transform).AddComponent<ParticleSystem>(), 0.2f, 0f, 1);
         flash.StartLifetime = new ValueRange(0.18f, 0.18f);
         flash.StartSpeed = new ValueRange(0f, 0f);
         flash.StartSize = new ValueRange(3.2f, 3.2f);
@@ -212,13 +207,8 @@ public static class CrashEffects
         flash.StartColor = Color.FromBytes(255, 244, 200);
         flash.EndColor = Color.FromBytes(255, 160, 60, 0);
         flash.Additive = true;
-        flash.WorldSpace = true;
 
-        var fireball = world.CreateObject("Fireball", root.Transform).AddComponent<ParticleSystem>();
-        fireball.Looping = false;
-        fireball.Duration = 0.3f;
-        fireball.EmissionRate = 0f;
-        fireball.Bursts.Add(new ParticleBurst(0f, 40));
+        var fireball = Burst(world.CreateObject("Fireball", root.Transform).AddComponent<ParticleSystem>(), 0.3f, 0f, 40);
         fireball.StartLifetime = new ValueRange(0.3f, 0.6f);
         fireball.StartSpeed = new ValueRange(2f, 6f);
         fireball.StartSize = new ValueRange(0.5f, 1.1f);
@@ -228,6 +218,5 @@ public static class CrashEffects
         fireball.SpreadAngle = 180f;
         fireball.Drag = 2f;
         fireball.Additive = true;
-        fireball.WorldSpace = true;
     }
 }
