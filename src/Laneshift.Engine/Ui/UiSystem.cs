@@ -360,7 +360,7 @@ public sealed class UiSystem : WorldSystem
         state.DragTarget = FindHandler(hit, PointerEventKind.Drag);
         if (downTarget is not null)
         {
-            Send(downTarget, pointer);
+            SendAll(downTarget, pointer);
         }
     }
 
@@ -386,13 +386,10 @@ public sealed class UiSystem : WorldSystem
             }
 
             state.Dragging = true;
-            Send(state.DragTarget!, new PointerEvent(state.Id, PointerEventKind.DragBegin, position, state.PressPosition, delta));
+            SendPressed(state.DragTarget, state, PointerEventKind.DragBegin, position, delta);
         }
 
-        if (state.DragTarget.IsAlive())
-        {
-            Send(state.DragTarget!, new PointerEvent(state.Id, PointerEventKind.Drag, position, state.PressPosition, delta));
-        }
+        SendPressed(state.DragTarget, state, PointerEventKind.Drag, position, delta);
     }
 
     private void Up(PointerState state, Vector2 position)
@@ -406,20 +403,16 @@ public sealed class UiSystem : WorldSystem
         state.Position = position;
         state.Down = false;
         var hit = state.Widget.IsAlive() ? state.Widget : state.Widget is null ? HitTest(position) : null;
-        if (state.UpTarget.IsAlive())
-        {
-            Send(state.UpTarget!, new PointerEvent(state.Id, PointerEventKind.PointerUp, position, state.PressPosition, delta));
-        }
-
+        SendPressed(state.UpTarget, state, PointerEventKind.PointerUp, position, delta);
         if (!state.Dragging && state.ClickTarget.IsAlive() && hit is not null &&
             FindHandler(hit, PointerEventKind.Click) == state.ClickTarget)
         {
-            Send(state.ClickTarget!, new PointerEvent(state.Id, PointerEventKind.Click, position, state.PressPosition, delta));
+            SendPressed(state.ClickTarget, state, PointerEventKind.Click, position, delta);
         }
 
-        if (state.Dragging && state.DragTarget.IsAlive())
+        if (state.Dragging)
         {
-            Send(state.DragTarget!, new PointerEvent(state.Id, PointerEventKind.DragEnd, position, state.PressPosition, delta));
+            SendPressed(state.DragTarget, state, PointerEventKind.DragEnd, position, delta);
         }
 
         state.Dragging = false;
@@ -511,7 +504,14 @@ public sealed class UiSystem : WorldSystem
         _ => component is IDragBegin or IDrag or IDragEnd,
     };
 
-    private void Send(SceneObject target, PointerEvent pointer) => SendAll(target, pointer);
+    /// <summary>Sends an event of a held (or just released) pointer, measured from its press, if the target is still there.</summary>
+    private void SendPressed(SceneObject? target, PointerState state, PointerEventKind kind, Vector2 position, Vector2 delta)
+    {
+        if (target.IsAlive())
+        {
+            SendAll(target!, new PointerEvent(state.Id, kind, position, state.PressPosition, delta));
+        }
+    }
 
     private void SendAll(SceneObject target, PointerEvent pointer)
     {
