@@ -1,4 +1,5 @@
 using Laneshift.Desktop.Tests.Window;
+using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Crash;
 
@@ -37,25 +38,4 @@ public class CrashWindowTests
         var lines = Share(image, 0.40, 0.60, 0.42, 0.60, static p => Brightness(p) > 170);
         Assert.True(lines > 0.03, $"the score lines are missing ({lines:P0} bright)");
     }
-
-    private static double Share(PngImage image, double x0, double x1, double y0, double y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var hits = 0;
-        var total = 0;
-        for (var y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y += 2)
-        {
-            for (var x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x += 2)
-            {
-                total++;
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return total == 0 ? 0 : (double)hits / total;
-    }
-
-    private static double Brightness((byte R, byte G, byte B) p) => (0.2126 * p.R) + (0.7152 * p.G) + (0.0722 * p.B);
 }

@@ -1,4 +1,5 @@
 using Laneshift.Desktop.Tests.Window;
+using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Drive;
 
@@ -43,29 +44,8 @@ public class HighwayWindowTests
         Assert.True(text > 0.02, "the distance label shows no text");
     }
 
-    private static double Share(PngImage image, double x0, double x1, double y0, double y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var hits = 0;
-        var total = 0;
-        for (var y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y += 2)
-        {
-            for (var x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x += 2)
-            {
-                total++;
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return total == 0 ? 0 : (double)hits / total;
-    }
-
     private static bool IsGrey((byte R, byte G, byte B) p) =>
         Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 24;
 
     private static bool IsGrass((byte R, byte G, byte B) p) => p.G > p.R + 20 && p.G > p.B + 20;
-
-    private static double Brightness((byte R, byte G, byte B) p) => (0.2126 * p.R) + (0.7152 * p.G) + (0.0722 * p.B);
 }
