@@ -106,32 +106,9 @@ internal sealed class CannonRig : IDisposable
         World.Input.SetKey(Key.Space, false);
     }
 
-    public int CountObjects(string name)
-    {
-        var count = 0;
-        foreach (var obj in World.Objects)
-        {
-            if (obj.Name == name && !obj.IsDestroyed)
-            {
-                count++;
-            }
-        }
+    public int CountObjects(string name) => fixture.CountObjects(name);
 
-        return count;
-    }
-
-    public SceneObject? FindObject(string name)
-    {
-        foreach (var obj in World.Objects)
-        {
-            if (obj.Name == name && !obj.IsDestroyed)
-            {
-                return obj;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? FindObject(string name) => fixture.FindObject(name);
 
     /// <summary>The bank as the progress file holds it now.</summary>
     public int StoredMoney() => PlayerDataFile.Read(File.ReadAllBytes(Path.Combine(DataFolder, SaveManager.FileName))).money;

@@ -182,19 +182,7 @@ internal sealed class CrashRig : IDisposable
         }
     }
 
-    public int CountObjects(string name)
-    {
-        var count = 0;
-        foreach (var obj in World.Objects)
-        {
-            if (obj.Name == name && !obj.IsDestroyed)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    public int CountObjects(string name) => fixture.CountObjects(name);
 
     public int CountLines(string text) => Log.Texts.Count(line => line == text);
 

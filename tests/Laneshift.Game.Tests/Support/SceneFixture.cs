@@ -99,6 +99,35 @@ public sealed class SceneFixture : IDisposable
         return world;
     }
 
+    /// <summary>How many live objects are named <paramref name="name"/>.</summary>
+    public int CountObjects(string name)
+    {
+        var count = 0;
+        foreach (var obj in World.Objects)
+        {
+            if (obj.Name == name && !obj.IsDestroyed)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The first live object named <paramref name="name"/>, or null.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var obj in World.Objects)
+        {
+            if (obj.Name == name && !obj.IsDestroyed)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
     public void Dispose()
     {
         if (world is not null)
