@@ -15,6 +15,19 @@ public class ParticleSystemTests
         return system;
     }
 
+    /// <summary>Dense world-space smoke on a car at the origin, already playing, its first frame cleared away.</summary>
+    private static ParticleSystem StreamingSmoke(World world, out SceneObject car)
+    {
+        car = world.CreateObject("Car");
+        var smoke = AddSystem(world, "Smoke", car.Transform, playOnStart: true);
+        smoke.WorldSpace = true;
+        smoke.StartSpeed = 0f;
+        smoke.EmissionRate = 600f;
+        world.RunFrame(1f / 60f);
+        smoke.Clear();
+        return smoke;
+    }
+
     [Fact]
     public void Emission_rate_and_lifetime_set_the_live_count()
     {
@@ -199,13 +212,7 @@ public class ParticleSystemTests
     public void A_fast_emitter_spreads_a_frames_particles_along_its_path()
     {
         var world = TestWorlds.Create();
-        var car = world.CreateObject("Car");
-        var smoke = AddSystem(world, "Smoke", car.Transform, playOnStart: true);
-        smoke.WorldSpace = true;
-        smoke.StartSpeed = 0f;
-        smoke.EmissionRate = 600f;
-        world.RunFrame(1f / 60f);
-        smoke.Clear();
+        var smoke = StreamingSmoke(world, out var car);
 
         // 30 units a second: half a unit in this frame, ten particles laid along it.
         car.Transform.Position = new System.Numerics.Vector3(0f, 0f, 0.5f);
@@ -228,13 +235,7 @@ public class ParticleSystemTests
     public void A_teleported_emitter_does_not_smear_particles_across_the_jump()
     {
         var world = TestWorlds.Create();
-        var car = world.CreateObject("Car");
-        var smoke = AddSystem(world, "Smoke", car.Transform, playOnStart: true);
-        smoke.WorldSpace = true;
-        smoke.StartSpeed = 0f;
-        smoke.EmissionRate = 600f;
-        world.RunFrame(1f / 60f);
-        smoke.Clear();
+        var smoke = StreamingSmoke(world, out var car);
 
         car.Transform.Position = new System.Numerics.Vector3(0f, 0f, 500f);
         world.RunFrame(1f / 60f);
