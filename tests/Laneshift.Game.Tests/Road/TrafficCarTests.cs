@@ -13,6 +13,32 @@ public sealed class TrafficCarTests
 {
     private static readonly Color LitIndicator = new(2f, 1.8431373f, 0.03137255f, 2f);
 
+    /// <summary>
+    /// A scene with a standing traffic car at the origin and whatever <paramref name="around"/> adds,
+    /// after its first frame.
+    /// </summary>
+    private static DriveScenes ParkedCar(out TrafficCarMovement movement, Action<World>? around = null)
+    {
+        SceneObject car = null!;
+        var scenes = DriveScenes.Create(world =>
+        {
+            car = AddTrafficCar(world, Vector3.Zero, speed: 0f);
+            around?.Invoke(world);
+        });
+        try
+        {
+            scenes.Steps(1);
+            movement = car.GetComponent<TrafficCarMovement>()!;
+            return scenes;
+        }
+        catch
+        {
+            // The test never gets the scene to tear down.
+            scenes.Dispose();
+            throw;
+        }
+    }
+
     private static SceneObject AddTrafficCar(World world, Vector3 position, float speed = 15f)
     {
         var root = world.CreateObject("Traffic");
@@ -119,10 +145,7 @@ public sealed class TrafficCarTests
     [Fact]
     public void A_lane_change_goes_right_when_free_with_the_right_indicator_blinking_until_it_arrives()
     {
-        SceneObject car = null!;
-        using var scenes = DriveScenes.Create(world => car = AddTrafficCar(world, Vector3.Zero, speed: 0f));
-        scenes.Steps(1);
-        var movement = car.GetComponent<TrafficCarMovement>()!;
+        using var scenes = ParkedCar(out var movement);
 
         movement.ChangeLane();
         Assert.True(movement.IsChangingLane);
@@ -139,7 +162,7 @@ public sealed class TrafficCarTests
 
         scenes.Steps(12);
         Assert.False(movement.IsChangingLane);
-        Assert.Equal(3f, car.Transform.Position.X, 3);
+        Assert.Equal(3f, movement.Transform.Position.X, 3);
         Assert.False(IsLit(movement.rightIndicator!));
         Assert.False(IsLit(movement.leftIndicator!));
     }
@@ -147,14 +170,7 @@ public sealed class TrafficCarTests
     [Fact]
     public void With_the_right_side_occupied_it_goes_left_with_the_left_indicator()
     {
-        SceneObject car = null!;
-        using var scenes = DriveScenes.Create(world =>
-        {
-            car = AddTrafficCar(world, Vector3.Zero, speed: 0f);
-            AddBlock(world, "TrafficCar", new Vector3(3f, 0f, 2f));
-        });
-        scenes.Steps(1);
-        var movement = car.GetComponent<TrafficCarMovement>()!;
+        using var scenes = ParkedCar(out var movement, world => AddBlock(world, "TrafficCar", new Vector3(3f, 0f, 2f)));
 
         movement.ChangeLane();
         Assert.Equal(-3f, movement.TargetLaneX);
@@ -165,14 +181,7 @@ public sealed class TrafficCarTests
     [Fact]
     public void The_player_beside_it_does_not_block_a_lane_change()
     {
-        SceneObject car = null!;
-        using var scenes = DriveScenes.Create(world =>
-        {
-            car = AddTrafficCar(world, Vector3.Zero, speed: 0f);
-            AddBlock(world, "Player", new Vector3(3f, 0f, 0f));
-        });
-        scenes.Steps(1);
-        var movement = car.GetComponent<TrafficCarMovement>()!;
+        using var scenes = ParkedCar(out var movement, world => AddBlock(world, "Player", new Vector3(3f, 0f, 0f)));
         movement.ChangeLane();
         Assert.Equal(3f, movement.TargetLaneX);
     }
@@ -180,10 +189,7 @@ public sealed class TrafficCarTests
     [Fact]
     public void A_new_lane_change_waits_for_the_delay_from_the_start_of_the_last()
     {
-        SceneObject car = null!;
-        using var scenes = DriveScenes.Create(world => car = AddTrafficCar(world, Vector3.Zero, speed: 0f));
-        scenes.Steps(1);
-        var movement = car.GetComponent<TrafficCarMovement>()!;
+        using var scenes = ParkedCar(out var movement);
 
         movement.ChangeLane();
         scenes.Steps(10);
@@ -205,16 +211,12 @@ public sealed class TrafficCarTests
     [Fact]
     public void With_both_sides_occupied_nothing_changes_and_the_next_call_may_act_at_once()
     {
-        SceneObject car = null!;
         SceneObject right = null!;
-        using var scenes = DriveScenes.Create(world =>
+        using var scenes = ParkedCar(out var movement, world =>
         {
-            car = AddTrafficCar(world, Vector3.Zero, speed: 0f);
             right = AddBlock(world, "TrafficCar", new Vector3(3f, 0f, 0f));
             AddBlock(world, "TrafficCar", new Vector3(-3f, 0f, -1f));
         });
-        scenes.Steps(1);
-        var movement = car.GetComponent<TrafficCarMovement>()!;
 
         movement.ChangeLane();
         Assert.False(movement.IsChangingLane);
