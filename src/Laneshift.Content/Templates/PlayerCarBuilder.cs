@@ -7,6 +7,7 @@ using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.PlayerCar;
+using static Laneshift.Content.Templates.TemplateParts;
 
 namespace Laneshift.Content.Templates;
 
@@ -40,18 +41,8 @@ internal static class PlayerCarBuilder
         });
     }
 
-    /// <summary>Gives <paramref name="part"/> a renderer of <paramref name="mesh"/> in <paramref name="material"/>.</summary>
-    internal static void AddRenderer(SceneObject part, Mesh mesh, Material material)
-    {
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-    }
-
     private static void Build(SceneObject root, PlayerCarDesign design, Material paint)
     {
-        var world = root.World;
-
         var body = root.AddComponent<RigidBody>();
         body.Mass = design.Mass;
         body.Interpolate = true;
@@ -71,8 +62,8 @@ internal static class PlayerCarBuilder
         engine.Volume = 0.45f;
         engine.PlayOnStart = false;
 
-        AddRenderer(world.CreateObject("Body", root.Transform), design.Body(), paint);
-        AddRenderer(world.CreateObject("Details", root.Transform), design.Details(), Details);
+        AddRenderer(root, "Body", design.Body(), paint);
+        AddRenderer(root, "Details", design.Details(), Details);
 
         var movement = root.AddComponent<CarMovement>();
         movement.acceleration = design.Acceleration;
@@ -83,45 +74,37 @@ internal static class PlayerCarBuilder
 
         var x = design.Track;
         var z = design.HalfWheelbase;
-        movement.frontLeftWheel = AddWheel(world, root, "WheelFL", new Vector3(-x, CarMeshes.WheelRadius, z));
-        movement.frontRightWheel = AddWheel(world, root, "WheelFR", new Vector3(x, CarMeshes.WheelRadius, z));
-        movement.rearLeftWheel = AddWheel(world, root, "WheelRL", new Vector3(-x, CarMeshes.WheelRadius, -z));
-        movement.rearRightWheel = AddWheel(world, root, "WheelRR", new Vector3(x, CarMeshes.WheelRadius, -z));
+        movement.frontLeftWheel = AddWheel(root, "WheelFL", new Vector3(-x, CarMeshes.WheelRadius, z));
+        movement.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(x, CarMeshes.WheelRadius, z));
+        movement.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-x, CarMeshes.WheelRadius, -z));
+        movement.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(x, CarMeshes.WheelRadius, -z));
 
-        movement.frontLeftCollider = AddSuspension(world, root, "SuspensionFL", new Vector3(-x, MountHeight, z));
-        movement.frontRightCollider = AddSuspension(world, root, "SuspensionFR", new Vector3(x, MountHeight, z));
-        movement.rearLeftCollider = AddSuspension(world, root, "SuspensionRL", new Vector3(-x, MountHeight, -z));
-        movement.rearRightCollider = AddSuspension(world, root, "SuspensionRR", new Vector3(x, MountHeight, -z));
+        movement.frontLeftCollider = AddSuspension(root, "SuspensionFL", new Vector3(-x, MountHeight, z));
+        movement.frontRightCollider = AddSuspension(root, "SuspensionFR", new Vector3(x, MountHeight, z));
+        movement.rearLeftCollider = AddSuspension(root, "SuspensionRL", new Vector3(-x, MountHeight, -z));
+        movement.rearRightCollider = AddSuspension(root, "SuspensionRR", new Vector3(x, MountHeight, -z));
 
         foreach (var side in (ReadOnlySpan<float>)[-x, x])
         {
             var name = side < 0f ? "L" : "R";
-            movement.smokeParticles.Add(AddSmoke(world, root, "SmokeR" + name, new Vector3(side, 0.15f, -z)));
-            movement.skidTrails.Add(AddSkidTrail(world, root, "SkidR" + name, new Vector3(side, 0.02f, -z)));
+            movement.smokeParticles.Add(AddSmoke(root, "SmokeR" + name, new Vector3(side, 0.15f, -z)));
+            movement.skidTrails.Add(AddSkidTrail(root, "SkidR" + name, new Vector3(side, 0.02f, -z)));
         }
 
-        AddFireGroup(world, root);
+        AddFireGroup(root);
         CrashEffects.AddPlayerCrashHandler(root);
     }
 
-    /// <summary>A child of <paramref name="root"/> at <paramref name="position"/> in the car's space.</summary>
-    private static SceneObject AddPart(World world, SceneObject root, string name, Vector3 position)
+    private static Transform AddWheel(SceneObject root, string name, Vector3 position)
     {
-        var part = world.CreateObject(name, root.Transform);
-        part.Transform.LocalPosition = position;
-        return part;
-    }
-
-    private static Transform AddWheel(World world, SceneObject root, string name, Vector3 position)
-    {
-        var wheel = AddPart(world, root, name, position);
+        var wheel = AddPart(root, name, position);
         AddRenderer(wheel, CarMeshes.Wheel, Wheels);
         return wheel.Transform;
     }
 
-    private static WheelCollider AddSuspension(World world, SceneObject root, string name, Vector3 mount)
+    private static WheelCollider AddSuspension(SceneObject root, string name, Vector3 mount)
     {
-        var wheel = AddPart(world, root, name, mount).AddComponent<WheelCollider>();
+        var wheel = AddPart(root, name, mount).AddComponent<WheelCollider>();
         wheel.Radius = CarMeshes.WheelRadius;
         wheel.SuspensionDistance = StartSuspension;
         wheel.Spring = WheelSpring;
@@ -129,9 +112,9 @@ internal static class PlayerCarBuilder
         return wheel;
     }
 
-    private static ParticleSystem AddSmoke(World world, SceneObject root, string name, Vector3 position)
+    private static ParticleSystem AddSmoke(SceneObject root, string name, Vector3 position)
     {
-        var emitter = AddPart(world, root, name, position);
+        var emitter = AddPart(root, name, position);
 
         // The cone opens around the emitter's forward axis: up and back, away from the tyre.
         emitter.Transform.LocalRotation = Rotation.FromEuler(-45f, 180f, 0f);
@@ -153,9 +136,9 @@ internal static class PlayerCarBuilder
         return smoke;
     }
 
-    private static TrailRenderer AddSkidTrail(World world, SceneObject root, string name, Vector3 position)
+    private static TrailRenderer AddSkidTrail(SceneObject root, string name, Vector3 position)
     {
-        var trail = AddPart(world, root, name, position).AddComponent<TrailRenderer>();
+        var trail = AddPart(root, name, position).AddComponent<TrailRenderer>();
         trail.Emitting = false;
         trail.Time = 2.5f;
         trail.Width = 0.22f;
@@ -167,9 +150,9 @@ internal static class PlayerCarBuilder
     }
 
     /// <summary>A hidden group of flames that the crash reaction shows, moves onto the wreck and plays.</summary>
-    private static void AddFireGroup(World world, SceneObject root)
+    private static void AddFireGroup(SceneObject root)
     {
-        var group = AddPart(world, root, CrashEffects.FireGroupName, new Vector3(0f, 0.3f, 0f));
+        var group = AddPart(root, CrashEffects.FireGroupName, new Vector3(0f, 0.3f, 0f));
         group.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
         var flames = group.AddComponent<ParticleSystem>();
         flames.PlayOnStart = false;

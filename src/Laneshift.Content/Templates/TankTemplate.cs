@@ -46,18 +46,18 @@ public static class TankTemplate
 
         var turret = world.CreateObject("Turret", root.Transform);
         turret.Transform.LocalPosition = new Vector3(0f, TankMeshes.HullTop, -0.1f);
-        PlayerCarBuilder.AddRenderer(turret, TankMeshes.Turret, TurretPaint);
+        TemplateParts.AddRenderer(turret, TankMeshes.Turret, TurretPaint);
 
         var barrel = world.CreateObject("Barrel", turret.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, TankMeshes.GunHeight - TankMeshes.HullTop, TankMeshes.BarrelStart + 0.1f);
 
         // Raised a little, so a shell carries to the traffic ahead before gravity brings it down to the road.
         barrel.Transform.LocalRotation = Rotation.FromEuler(-BarrelElevation, 0f, 0f);
-        PlayerCarBuilder.AddRenderer(barrel, TankMeshes.Barrel, Gun);
+        TemplateParts.AddRenderer(barrel, TankMeshes.Barrel, Gun);
 
         var muzzle = world.CreateObject("Muzzle", barrel.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, TankMeshes.BarrelLength + 0.1f);
-        PlayerCarBuilder.AddRenderer(muzzle, TankMeshes.Muzzle, Gun);
+        TemplateParts.AddRenderer(muzzle, TankMeshes.Muzzle, Gun);
 
         var health = root.AddComponent<TankHealth>();
         health.maxHealth = 3;

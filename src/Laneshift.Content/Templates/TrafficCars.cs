@@ -4,6 +4,7 @@ using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.Road;
+using static Laneshift.Content.Templates.TemplateParts;
 
 namespace Laneshift.Content.Templates;
 
@@ -16,7 +17,7 @@ namespace Laneshift.Content.Templates;
 public static class TrafficCars
 {
     public const string Tag = "TrafficCar";
-    public const string FireGroupName = "FireGroup";
+    public const string FireGroupName = CrashEffects.FireGroupName;
 
     /// <summary>
     /// The lanes are 2 units apart and traffic that touches wrecks: the widest bodies keep their look but
@@ -139,7 +140,6 @@ public static class TrafficCars
 
         return new ObjectTemplate(design.Name, root =>
         {
-            var world = root.World;
             root.Tag = Tag;
 
             var rb = root.AddComponent<RigidBody>();
@@ -158,47 +158,35 @@ public static class TrafficCars
             var movement = root.AddComponent<TrafficCarMovement>();
             movement.speed = design.Speed;
 
-            AddRenderer(world, root, "Body", body.Value, paint);
-            AddRenderer(world, root, "Trim", trim.Value, TrimMaterial);
-            AddRenderer(world, root, "Lamps", lamps.Value, LampMaterial);
-            movement.leftIndicator = AddRenderer(world, root, "IndicatorLeft", left.Value, IndicatorMaterial);
-            movement.rightIndicator = AddRenderer(world, root, "IndicatorRight", right.Value, IndicatorMaterial);
+            AddRenderer(root, "Body", body.Value, paint);
+            AddRenderer(root, "Trim", trim.Value, TrimMaterial);
+            AddRenderer(root, "Lamps", lamps.Value, LampMaterial);
+            movement.leftIndicator = AddRenderer(root, "IndicatorLeft", left.Value, IndicatorMaterial);
+            movement.rightIndicator = AddRenderer(root, "IndicatorRight", right.Value, IndicatorMaterial);
 
             var track = (design.Width * 0.5f) - 0.12f;
             var r = design.WheelRadius;
-            movement.frontLeftWheel = AddWheel(world, root, "WheelFrontLeft", new Vector3(-track, r, design.HalfWheelbase), wheel.Value);
-            movement.frontRightWheel = AddWheel(world, root, "WheelFrontRight", new Vector3(track, r, design.HalfWheelbase), wheel.Value);
-            movement.rearLeftWheel = AddWheel(world, root, "WheelRearLeft", new Vector3(-track, r, -design.HalfWheelbase), wheel.Value);
-            movement.rearRightWheel = AddWheel(world, root, "WheelRearRight", new Vector3(track, r, -design.HalfWheelbase), wheel.Value);
+            movement.frontLeftWheel = AddWheel(root, "WheelFrontLeft", new Vector3(-track, r, design.HalfWheelbase), wheel.Value);
+            movement.frontRightWheel = AddWheel(root, "WheelFrontRight", new Vector3(track, r, design.HalfWheelbase), wheel.Value);
+            movement.rearLeftWheel = AddWheel(root, "WheelRearLeft", new Vector3(-track, r, -design.HalfWheelbase), wheel.Value);
+            movement.rearRightWheel = AddWheel(root, "WheelRearRight", new Vector3(track, r, -design.HalfWheelbase), wheel.Value);
 
-            AddFireGroup(world, root, height);
+            AddFireGroup(root, height);
             CrashEffects.AddTrafficCrashHandler(root);
         });
     }
 
-    private static MeshRenderer AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)
+    private static SceneObject AddWheel(SceneObject root, string name, Vector3 position, Mesh mesh)
     {
-        var renderer = world.CreateObject(name, root.Transform).AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
-
-    private static SceneObject AddWheel(World world, SceneObject root, string name, Vector3 position, Mesh mesh)
-    {
-        var wheel = world.CreateObject(name, root.Transform);
-        wheel.Transform.LocalPosition = position;
-        var renderer = wheel.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = TrimMaterial;
+        var wheel = AddPart(root, name, position);
+        AddRenderer(wheel, mesh, TrimMaterial);
         return wheel;
     }
 
     // Flames and smoke over the bonnet, hidden until the car is wrecked.
-    private static void AddFireGroup(World world, SceneObject root, float height)
+    private static void AddFireGroup(SceneObject root, float height)
     {
-        var group = world.CreateObject(FireGroupName, root.Transform);
-        group.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
+        var group = AddPart(root, FireGroupName, new Vector3(0f, height * 0.6f, 0f));
 
         // Particles fly along their emitter's forward axis: turn it to the sky, or the fire blows out of the bonnet.
         group.Transform.LocalRotation = Rotation.FromEuler(-90f, 0f, 0f);
@@ -219,7 +207,7 @@ public static class TrafficCars
         flames.WorldSpace = true;
         flames.Additive = true;
 
-        var smoke = world.CreateObject("Smoke", group.Transform).AddComponent<ParticleSystem>();
+        var smoke = group.World.CreateObject("Smoke", group.Transform).AddComponent<ParticleSystem>();
         smoke.PlayOnStart = false;
         smoke.Looping = true;
         smoke.EmissionRate = 14f;
