@@ -42,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3[] worldPositions = new Vector3[256];
     private Vector3[] worldNormals = new Vector3[256];
     private int[] outCodes = new int[256];
+    private int[] sentAs = new int[256];
 
     /// <summary>Surfaces drawn in the last frame (after culling), for the frame-cost figures.</summary>
     public int DrawnRenderers { get; private set; }
@@ -304,6 +305,7 @@ internal sealed class SceneRenderer : IDisposable
             worldPositions = new Vector3[size];
             worldNormals = new Vector3[size];
             outCodes = new int[size];
+            sentAs = new int[size];
         }
 
         Matrix4x4.Invert(pose, out var inverse);
@@ -326,8 +328,11 @@ internal sealed class SceneRenderer : IDisposable
         var tinted = mesh.HasColors;
         var mirrored = pose.GetDeterminant() < 0f;
         var indices = mesh.Indices;
-        var output = stream.Reserve(indices.Length);
+        stream.BeginIndexed(count, indices.Length, out var output, out var outputIndices, out var first);
+        var sent = sentAs.AsSpan(0, count);
+        sent.Fill(-1);
         var written = 0;
+        var used = 0;
         var noUv = new Vector2(-1f, -1f);
         var eye = frame.Position;
         for (var t = 0; t < indices.Length; t += 3)
@@ -353,24 +358,34 @@ internal sealed class SceneRenderer : IDisposable
             for (var k = 0; k < 3; k++)
             {
                 var index = k == 0 ? i0 : k == 1 ? i1 : i2;
-                ref var vertex = ref output[written++];
-                vertex.Position = worldPositions[index];
-                vertex.Normal = worldNormals[index];
-                vertex.Uv = noUv;
-                vertex.Emission = emissionVector;
-                if (tinted)
+
+                // A corner that several visible triangles share is sent once and shaded once.
+                var at = sent[index];
+                if (at < 0)
                 {
-                    var c = colors[index];
-                    vertex.Color = SceneVertex.Pack(c.R * color.R, c.G * color.G, c.B * color.B, c.A * color.A);
+                    at = used++;
+                    sent[index] = at;
+                    ref var vertex = ref output[at];
+                    vertex.Position = worldPositions[index];
+                    vertex.Normal = worldNormals[index];
+                    vertex.Uv = noUv;
+                    vertex.Emission = emissionVector;
+                    if (tinted)
+                    {
+                        var c = colors[index];
+                        vertex.Color = SceneVertex.Pack(c.R * color.R, c.G * color.G, c.B * color.B, c.A * color.A);
+                    }
+                    else
+                    {
+                        vertex.Color = plain;
+                    }
                 }
-                else
-                {
-                    vertex.Color = plain;
-                }
+
+                outputIndices[written++] = (ushort)(first + at);
             }
         }
 
-        stream.Unreserve(indices.Length - written);
+        stream.EndIndexed(used, written);
     }
 
     private void AddGlow(Vector3 centre, Vector3 boundsSize, Matrix4x4 pose, EngineColor emission, in FrameView frame)
