@@ -39,8 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] lightDirections = new Vector3[SceneShader.MaxLights];
     private readonly Vector3[] lightColors = new Vector3[SceneShader.MaxLights];
     private PhysicsWorld? physics;
-    private Vector3[] worldPositions = new Vector3[256];
-    private Vector3[] worldNormals = new Vector3[256];
+    private readonly Dictionary<MeshRenderer, WorldCopy> worldCopies = new();
+    private readonly List<MeshRenderer> staleCopies = new();
+    private Matrix4x4[] poses = new Matrix4x4[256];
+    private Vector3[] scratchPositions = new Vector3[256];
+    private Vector3[] scratchNormals = new Vector3[256];
+    private int frameNumber;
     private int[] outCodes = new int[256];
     private int[] sentAs = new int[256];
 
@@ -231,6 +235,13 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectSurfaces(IReadOnlyList<MeshRenderer> renderers, in FrameView frame)
     {
         var drawn = 0;
+        if (poses.Length < renderers.Count)
+        {
+            poses = new Matrix4x4[Math.Max(renderers.Count, poses.Length * 2)];
+        }
+
+        frameNumber++;
+        ForgetStaleCopies();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -241,6 +252,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var pose = RenderPose.Of(renderer.Transform, physics);
+            poses[i] = pose;
             var centre = Vector3.Transform(mesh.BoundsCenter, pose);
             var radius = mesh.BoundsSize.Length() * 0.5f * RenderPose.MaxScale(pose);
             if (!frame.Sees(centre, radius, out var depth))
@@ -277,8 +289,8 @@ internal sealed class SceneRenderer : IDisposable
             var material = renderer.SharedMaterial;
             AppendMesh(
                 opaque,
-                renderer.Mesh!,
-                RenderPose.Of(renderer.Transform, physics),
+                renderer,
+                poses[item.Index],
                 material?.Color ?? EngineColor.White,
                 material?.ActiveEmission ?? EngineColor.Black,
                 material is null || !material.Unlit,
@@ -290,36 +302,58 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[item.Index];
             var material = renderer.SharedMaterial!;
-            AppendMesh(transparent, renderer.Mesh!, RenderPose.Of(renderer.Transform, physics), material.Color, material.ActiveEmission, !material.Unlit, frame);
+            AppendMesh(transparent, renderer, poses[item.Index], material.Color, material.ActiveEmission, !material.Unlit, frame);
         }
 
         DrawnRenderers = drawn;
     }
 
-    private void AppendMesh(VertexStream stream, Mesh mesh, Matrix4x4 pose, EngineColor color, EngineColor emission, bool lit, in FrameView frame)
+    private void AppendMesh(VertexStream stream, MeshRenderer renderer, in Matrix4x4 pose, EngineColor color, EngineColor emission, bool lit, in FrameView frame)
     {
+        var mesh = renderer.Mesh!;
         var count = mesh.VertexCount;
-        if (worldPositions.Length < count)
+        if (scratchPositions.Length < count)
         {
-            var size = Math.Max(count, worldPositions.Length * 2);
-            worldPositions = new Vector3[size];
-            worldNormals = new Vector3[size];
+            var size = Math.Max(count, scratchPositions.Length * 2);
+            scratchPositions = new Vector3[size];
+            scratchNormals = new Vector3[size];
             outCodes = new int[size];
             sentAs = new int[size];
         }
 
-        Matrix4x4.Invert(pose, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        for (var v = 0; v < count; v++)
+        // Most of the scene (road, scenery) stands still: its world-space corners are kept from the frame
+        // before and only checked against the moved view.
+        var copy = WorldCopyOf(renderer, mesh, pose);
+        Vector3[] worldPositions;
+        Vector3[] worldNormals;
+        if (copy.Valid)
         {
-            var p = Vector3.Transform(positions[v], pose);
-            worldPositions[v] = p;
-            outCodes[v] = frame.OutCode(p);
-            var n = Vector3.TransformNormal(normals[v], normalMatrix);
-            var length = n.Length();
-            worldNormals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
+            worldPositions = copy.Positions!;
+            worldNormals = copy.Normals!;
+            for (var v = 0; v < count; v++)
+            {
+                outCodes[v] = frame.OutCode(worldPositions[v]);
+            }
+        }
+        else
+        {
+            worldPositions = copy.Positions ?? scratchPositions;
+            worldNormals = copy.Normals ?? scratchNormals;
+            Matrix4x4.Invert(pose, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var positions = mesh.Positions;
+            var normals = mesh.Normals;
+            for (var v = 0; v < count; v++)
+            {
+                var p = Vector3.Transform(positions[v], pose);
+                worldPositions[v] = p;
+                outCodes[v] = frame.OutCode(p);
+                var n = Vector3.TransformNormal(normals[v], normalMatrix);
+                var length = n.Length();
+                worldNormals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
+            }
+
+            copy.Valid = copy.Positions is not null;
         }
 
         var emissionVector = new Vector4(emission.R, emission.G, emission.B, lit ? 1f : 0f);
@@ -386,6 +420,69 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         stream.EndIndexed(used, written);
+    }
+
+    /// <summary>
+    /// The kept world-space copy of a renderer's mesh: valid when the mesh and its pose are those it was
+    /// filled for; a renderer gets arrays to keep its corners in once it has stood still for a frame.
+    /// </summary>
+    private WorldCopy WorldCopyOf(MeshRenderer renderer, Mesh mesh, in Matrix4x4 pose)
+    {
+        if (!worldCopies.TryGetValue(renderer, out var copy))
+        {
+            copy = new WorldCopy();
+            worldCopies.Add(renderer, copy);
+        }
+
+        copy.LastFrame = frameNumber;
+        if (copy.MeshId == mesh.Id && copy.Pose == pose)
+        {
+            if (copy.Positions is null || copy.Positions.Length < mesh.VertexCount)
+            {
+                copy.Positions = new Vector3[mesh.VertexCount];
+                copy.Normals = new Vector3[mesh.VertexCount];
+                copy.Valid = false;
+            }
+
+            return copy;
+        }
+
+        // Moved: the arrays it has (if any) are filled anew for the new pose.
+        copy.MeshId = mesh.Id;
+        copy.Pose = pose;
+        copy.Valid = false;
+        if (copy.Positions is not null && copy.Positions.Length < mesh.VertexCount)
+        {
+            copy.Positions = null;
+            copy.Normals = null;
+        }
+
+        return copy;
+    }
+
+    private void ForgetStaleCopies()
+    {
+        // Renderers that were not drawn for a while (gone, hidden or behind the camera) let go of their copies.
+        if (frameNumber % 120 != 0)
+        {
+            return;
+        }
+
+        staleCopies.Clear();
+        foreach (var entry in worldCopies)
+        {
+            if (frameNumber - entry.Value.LastFrame > 60)
+            {
+                staleCopies.Add(entry.Key);
+            }
+        }
+
+        foreach (var renderer in staleCopies)
+        {
+            worldCopies.Remove(renderer);
+        }
+
+        staleCopies.Clear();
     }
 
     private void AddGlow(Vector3 centre, Vector3 boundsSize, Matrix4x4 pose, EngineColor emission, in FrameView frame)
@@ -587,6 +684,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DepthItem(float Depth, int Index);
+
+    private sealed class WorldCopy
+    {
+        public Matrix4x4 Pose;
+        public int MeshId;
+        public int LastFrame;
+        public bool Valid;
+        public Vector3[]? Positions;
+        public Vector3[]? Normals;
+    }
 
     private readonly record struct Sprite(Vector3 Position, float Size, EngineColor Color, float Depth);
 
