@@ -1,7 +1,7 @@
-using System.Globalization;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
 using Laneshift.Game.Progress;
+using Laneshift.Game.Run;
 
 namespace Laneshift.Game.Menus;
 
@@ -27,7 +27,7 @@ public sealed class MoneyCounter : Component
         if (shownText.Length == 0 || money != shownMoney)
         {
             shownMoney = money;
-            shownText = money.ToString(CultureInfo.InvariantCulture) + "$";
+            shownText = HudTexts.Money.Get(money);
         }
 
         txt!.Text = shownText;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
@@ -321,7 +320,7 @@ public sealed class CarMovement : Component
         if (shown != shownSpeed)
         {
             shownSpeed = shown;
-            speedText!.Text = shown.ToString(CultureInfo.InvariantCulture);
+            speedText!.Text = NumberTexts.Plain.Get(shown);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Rendering;
@@ -90,7 +89,7 @@ public sealed class GameManager : Component
         ShowNormalSpeed();
         if (bestScoreText.IsAlive())
         {
-            bestScoreText!.Text = "Best: " + bestScore.ToString(CultureInfo.InvariantCulture);
+            bestScoreText!.Text = HudTexts.Best.Get(bestScore);
         }
     }
 
@@ -126,7 +125,7 @@ public sealed class GameManager : Component
             if (rounded != shownScore)
             {
                 shownScore = rounded;
-                scoreText!.Text = score.ToString("0", CultureInfo.InvariantCulture);
+                scoreText!.Text = HudTexts.Score(score);
             }
         }
 
@@ -136,7 +135,7 @@ public sealed class GameManager : Component
             if (metres != shownDistance)
             {
                 shownDistance = metres;
-                distanceText!.Text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+                distanceText!.Text = HudTexts.Metres.Get(metres);
             }
         }
 
@@ -155,7 +154,7 @@ public sealed class GameManager : Component
                 if (seconds != shownTimer)
                 {
                     shownTimer = seconds;
-                    highSpeedTimerText!.Text = seconds.ToString(CultureInfo.InvariantCulture) + "s";
+                    highSpeedTimerText!.Text = HudTexts.Seconds.Get(seconds);
                 }
 
                 highSpeedTimerText!.Color = glowColor;
@@ -190,17 +189,17 @@ public sealed class GameManager : Component
 
         if (gameOverScoreText.IsAlive())
         {
-            gameOverScoreText!.Text = "Score: " + final.ToString(CultureInfo.InvariantCulture);
+            gameOverScoreText!.Text = HudTexts.FinalScore.Get(final);
         }
 
         if (gameOverMoneyText.IsAlive())
         {
-            gameOverMoneyText!.Text = "You Earned: $" + money.ToString(CultureInfo.InvariantCulture);
+            gameOverMoneyText!.Text = HudTexts.Earned.Get(money);
         }
 
         if (gameOverBestScoreText.IsAlive())
         {
-            gameOverBestScoreText!.Text = "Best Score: " + bestScore.ToString(CultureInfo.InvariantCulture);
+            gameOverBestScoreText!.Text = HudTexts.BestScore.Get(bestScore);
         }
 
         BankUnbankedMoney();
