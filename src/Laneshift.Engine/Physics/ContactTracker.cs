@@ -30,12 +30,17 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private List<Touch> began = new();
     private readonly List<Component> receivers = new();
     private readonly Action<Component> deliver;
+    private readonly ContactPoints sharedPoints = new();
+    private readonly Contact sharedForA;
+    private readonly Contact sharedForB;
     private Contact? delivering;
 
     public ContactTracker(PhysicsWorld physics)
     {
         this.physics = physics;
         deliver = component => component.OnContactBegin(delivering!);
+        sharedForA = new Contact(sharedPoints);
+        sharedForB = new Contact(sharedPoints);
     }
 
     public void Clear()
@@ -205,9 +210,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // Handlers may disable or remove colliders (even the whole simulation): work on a list of our own.
         (began, batch) = (batch, began);
         began.Clear();
+
         foreach (var touch in batch)
         {
-            var points = touch.Points();
+            touch.CopyPoints(sharedPoints);
             var bodyA = touch.A.AttachedBody;
             var bodyB = touch.B.AttachedBody;
             var objectA = bodyA?.Object ?? touch.A.Object;
@@ -215,21 +221,28 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             var orderA = bodyA?.ContactOrder ?? 0;
             var orderB = bodyB?.ContactOrder ?? 0;
             var bFirst = orderB > orderA || (orderB == orderA && objectB.CreationOrder < objectA.CreationOrder);
-            var forA = new Contact(touch.B, objectB, bodyB, points);
-            var forB = new Contact(touch.A, objectA, bodyA, points);
+
+            // One record per side serves every contact (handlers may not keep them, see Contact).
+            sharedForA.Set(touch.B, objectB, bodyB);
+            sharedForB.Set(touch.A, objectA, bodyA);
             if (bFirst)
             {
-                Deliver(objectB, forB);
-                Deliver(objectA, forA);
+                Deliver(objectB, sharedForB);
+                Deliver(objectA, sharedForA);
             }
             else
             {
-                Deliver(objectA, forA);
-                Deliver(objectB, forB);
+                Deliver(objectA, sharedForA);
+                Deliver(objectB, sharedForB);
             }
         }
 
         batch.Clear();
+
+        // Hold no destroyed car past the step.
+        sharedPoints.Clear();
+        sharedForA.Set(null!, null!, null);
+        sharedForB.Set(null!, null!, null);
     }
 
     private void Deliver(SceneObject target, Contact contact)
@@ -300,15 +313,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             count++;
         }
 
-        public Vector3[] Points()
+        public readonly void CopyPoints(ContactPoints points)
         {
-            var points = new Vector3[Math.Min(count, MaxPoints)];
-            for (var i = 0; i < points.Length; i++)
+            points.Clear();
+            for (var i = 0; i < Math.Min(count, MaxPoints); i++)
             {
-                points[i] = i switch { 0 => p0, 1 => p1, 2 => p2, _ => p3 };
+                points.Add(i switch { 0 => p0, 1 => p1, 2 => p2, _ => p3 });
             }
-
-            return points;
         }
     }
 }

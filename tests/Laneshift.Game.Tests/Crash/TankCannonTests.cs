@@ -33,7 +33,7 @@ public sealed class TankCannonTests
         Assert.True(rig.Popup!.rewardTextObj!.ActiveSelf);
         var explosion = rig.FindObject("Explosion");
         Assert.NotNull(explosion);
-        Assert.Equal(hit.Last!.Points[0], explosion!.Transform.Position);
+        Assert.Equal(hit.LastPoints![0], explosion!.Transform.Position);
         Assert.False(traffic.GetComponent<TrafficCarMovement>()!.Enabled);
         var body = traffic.GetComponent<RigidBody>()!;
         Assert.True(body.Velocity.Z > 3f);
