@@ -145,6 +145,39 @@ public sealed class RunManagerTests
     }
 
     [Fact]
+    public void Frames_that_show_numbers_shown_before_allocate_nothing()
+    {
+        // A first run shows the numbers once; the second drives the same road and must only reuse them.
+        DriveAlong(measure: false);
+        var allocated = DriveAlong(measure: true);
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static long DriveAlong(bool measure)
+    {
+        var (scenes, run) = StartRun();
+        using (scenes)
+        {
+            // 25 units/s doubled reaches the high-speed threshold: the timer label counts too.
+            DriveTo(scenes, run, 1f, forwardSpeed: 25f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var z = 2f; z <= 150f; z += 0.5f)
+            {
+                // The car is moved by hand and keeps its speed (setting it boxes the value).
+                DriveScenes.MoveTo(run.Car, z);
+                scenes.World.RunFrame(1f / 60f);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("150 m", run.Distance.Text);
+            Assert.Equal("75", run.Score.Text);
+            Assert.Equal("4s", run.Timer.Text);
+            return measure ? allocated : 0;
+        }
+    }
+
+    [Fact]
     public void High_speed_frames_show_the_badge_count_seconds_and_glow()
     {
         var (scenes, run) = StartRun();
