@@ -272,7 +272,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                opaqueItems.Add(new DepthItem(depth, i));
+                opaqueItems.Add(new DepthItem(depth + radius, i));
             }
 
             if (emission.MaxChannel > 0.05f)
@@ -281,7 +281,9 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // Near surfaces first: the depth test then spares the shading of most of what they hide.
+        // Near surfaces first: the depth test then spares the shading of most of what they hide. They are
+        // ordered by how far they reach, so what stands on the wide ground (cars, trees, rails) is drawn
+        // before the ground and scenery tiles it hides.
         opaqueItems.Sort(nearFirst);
         foreach (var item in opaqueItems)
         {
