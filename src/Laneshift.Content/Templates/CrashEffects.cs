@@ -90,41 +90,6 @@ public static class CrashEffects
         return handler;
     }
 
-    /// <summary>A hidden group of flames and smoke under <paramref name="parent"/>, for a car template without one.</summary>
-    public static SceneObject AddFireGroup(SceneObject parent, Vector3 localPosition, float size = 1f)
-    {
-        var world = parent.World;
-        var group = world.CreateObject(FireGroupName, parent.Transform);
-        group.Transform.LocalPosition = localPosition;
-
-        var flames = AddEmitter(group, "Flames", looping: true);
-        flames.EmissionRate = 45f;
-        flames.StartLifetime = new ValueRange(0.4f, 0.8f);
-        flames.StartSpeed = new ValueRange(1.2f * size, 2.4f * size);
-        flames.StartSize = new ValueRange(0.45f * size, 0.85f * size);
-        flames.EndSizeScale = 0.3f;
-        flames.StartColor = Color.FromBytes(255, 166, 40);
-        flames.EndColor = Color.FromBytes(200, 40, 10, 0);
-        flames.GravityModifier = -0.2f;
-        flames.ShapeRadius = 0.45f * size;
-        flames.SpreadAngle = 20f;
-        flames.Additive = true;
-
-        var smoke = AddEmitter(group, "Smoke", looping: true);
-        smoke.EmissionRate = 12f;
-        smoke.StartLifetime = new ValueRange(1.4f, 2.2f);
-        smoke.StartSpeed = new ValueRange(1.4f, 2.2f);
-        smoke.StartSize = new ValueRange(0.7f * size, 1.1f * size);
-        smoke.EndSizeScale = 2.4f;
-        smoke.StartColor = Color.FromBytes(58, 56, 56, 200);
-        smoke.EndColor = Color.FromBytes(120, 118, 118, 0);
-        smoke.GravityModifier = -0.1f;
-        smoke.ShapeRadius = 0.4f * size;
-
-        group.SetActive(false);
-        return group;
-    }
-
     private static void BuildCrashParticles(SceneObject root, float size)
     {
         var sparks = AddEmitter(root, "Sparks", looping: false);
