@@ -157,8 +157,8 @@ public static class TrafficCarMeshes
         var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         return Mesh.Combine(
             "Wheel",
-            Mesh.Cylinder(radius, width, 12).Rotated(axle).Tinted(Tyre),
-            Mesh.Cylinder(radius * 0.55f, width + 0.02f, 8).Rotated(axle).Tinted(Hub),
+            Mesh.Cylinder(radius, width, 10).Rotated(axle).Tinted(Tyre),
+            Mesh.Cylinder(radius * 0.55f, width + 0.02f, 6).Rotated(axle).Tinted(Hub),
             Mesh.Box(new Vector3(width + 0.04f, radius * 0.9f, 0.08f)).Tinted(Bumper));
     }
 
