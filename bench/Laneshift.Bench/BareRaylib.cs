@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Raylib_cs;
 
 namespace Laneshift.Bench;
@@ -24,7 +25,7 @@ internal static class BareRaylib
         }
 
         Raylib.SetTargetFPS(0);
-        var camera = new Camera3D(new Vector3(0f, 4f, -8f), new Vector3(0f, 1f, 10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0f, 4f, -8f), new Vector3(0f, 1f, 10f), WorldAxes.Up, 60f, CameraProjection.Perspective);
         var times = new List<double>(frames);
         long previous = 0;
         try

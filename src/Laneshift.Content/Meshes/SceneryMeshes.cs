@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Content.Meshes;
@@ -95,7 +96,7 @@ public static class SceneryMeshes
             }
 
             Add(positions, normals, indices, p0, apex, p1, side);
-            Add(positions, normals, indices, p0, p1, Vector3.Zero, -Vector3.UnitY);
+            Add(positions, normals, indices, p0, p1, Vector3.Zero, -WorldAxes.Up);
         }
 
         return new Mesh("Cone", positions.ToArray(), normals.ToArray(), indices.ToArray());
@@ -231,8 +232,8 @@ public static class SceneryMeshes
         var roofHeight = 1.6f;
         var half = new Vector3(depth + 0.4f, roofHeight, (width * 0.5f) + 0.3f);
         var wedge = Mesh.Wedge(half);
-        parts.Add(wedge.Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f)).Translated(new Vector3(-half.Z * 0.5f, height + (roofHeight * 0.5f), 0f)).Tinted(roof));
-        parts.Add(wedge.Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)).Translated(new Vector3(half.Z * 0.5f, height + (roofHeight * 0.5f), 0f)).Tinted(roof));
+        parts.Add(wedge.Rotated(Quaternion.CreateFromAxisAngle(WorldAxes.Up, -MathF.PI / 2f)).Translated(new Vector3(-half.Z * 0.5f, height + (roofHeight * 0.5f), 0f)).Tinted(roof));
+        parts.Add(wedge.Rotated(Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f)).Translated(new Vector3(half.Z * 0.5f, height + (roofHeight * 0.5f), 0f)).Tinted(roof));
         for (var w = -1; w <= 1; w += 2)
         {
             parts.Add(Mesh.Box(new Vector3(0.05f, 0.9f, 0.9f), new Vector3(w * ((width * 0.5f) + 0.02f), height * 0.6f, -depth * 0.2f)).Tinted(Window));

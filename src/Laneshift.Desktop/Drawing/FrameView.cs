@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Desktop.Drawing;
@@ -23,7 +24,7 @@ internal readonly struct FrameView
     {
         Position = pose.Translation;
         Right = ViewTransform.Axis(pose, Vector3.UnitX);
-        Up = ViewTransform.Axis(pose, Vector3.UnitY);
+        Up = ViewTransform.Axis(pose, WorldAxes.Up);
         Forward = ViewTransform.Axis(pose, Vector3.UnitZ);
         var forward = Forward;
 

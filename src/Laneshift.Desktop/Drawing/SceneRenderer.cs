@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Raylib_cs;
@@ -215,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
 
         for (; count < SceneShader.MaxLights; count++)
         {
-            lightDirections[count] = -Vector3.UnitY;
+            lightDirections[count] = -WorldAxes.Up;
             lightColors[count] = Vector3.Zero;
         }
 
@@ -352,7 +353,7 @@ internal sealed class SceneRenderer : IDisposable
                 outCodes[v] = frame.OutCode(p);
                 var n = Vector3.TransformNormal(normals[v], normalMatrix);
                 var length = n.Length();
-                worldNormals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
+                worldNormals[v] = length > 1e-8f ? n / length : WorldAxes.Up;
             }
 
             copy.Valid = copy.Positions is not null;
@@ -542,7 +543,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
 
                 var side = ground
-                    ? Vector3.Cross(Vector3.UnitY, along)
+                    ? Vector3.Cross(WorldAxes.Up, along)
                     : Vector3.Cross(along, frame.Position - a);
                 if (side.LengthSquared() < 1e-10f)
                 {
@@ -590,7 +591,7 @@ internal sealed class SceneRenderer : IDisposable
         static void SetVertex(ref SceneVertex v, Vector3 p, uint c, Vector4 e)
         {
             v.Position = p;
-            v.Normal = Vector3.UnitY;
+            v.Normal = WorldAxes.Up;
             v.Uv = new Vector2(-1f, -1f);
             v.Color = c;
             v.Emission = e;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Desktop.Drawing;
@@ -41,7 +42,7 @@ internal static class ViewTransform
     {
         var near = MathF.Max(0.01f, camera.NearClip);
         var far = MathF.Max(near + 0.01f, camera.FarClip);
-        return View(pose.Translation, Axis(pose, Vector3.UnitZ), Axis(pose, Vector3.UnitY)) *
+        return View(pose.Translation, Axis(pose, Vector3.UnitZ), Axis(pose, WorldAxes.Up)) *
             Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
     }
 

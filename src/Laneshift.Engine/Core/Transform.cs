@@ -89,7 +89,7 @@ public class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldAxes.Up, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 
 namespace Laneshift.Engine.Physics;
 
@@ -79,7 +80,7 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        var up = Vector3.Transform(Vector3.UnitY, body.Transform.Rotation);
+        var up = Vector3.Transform(WorldAxes.Up, body.Transform.Rotation);
         var mount = MountPoint;
         var reach = radius + suspensionDistance;
         if (reach <= 0f || !body.Physics!.WheelRay(mount, -up, reach, body, out _, out var distance, out _))

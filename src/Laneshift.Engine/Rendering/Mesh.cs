@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 
 namespace Laneshift.Engine.Rendering;
 
@@ -137,8 +138,8 @@ public sealed class Mesh
             var p1 = n1 * radius;
             var up = new Vector3(0f, top, 0f);
             b.SmoothQuad(p0 - up, p1 - up, p1 + up, p0 + up, n0, n1, n1, n0);
-            b.Triangle(up, p0 + up, p1 + up, Vector3.UnitY);
-            b.Triangle(-up, p1 - up, p0 - up, -Vector3.UnitY);
+            b.Triangle(up, p0 + up, p1 + up, WorldAxes.Up);
+            b.Triangle(-up, p1 - up, p0 - up, -WorldAxes.Up);
         }
 
         return b.Build("Cylinder");
@@ -159,7 +160,7 @@ public sealed class Mesh
         var frontL = new Vector3(-h.X, -h.Y, h.Z);
         var frontR = new Vector3(h.X, -h.Y, h.Z);
         var slope = Vector3.Normalize(new Vector3(0f, size.Z, size.Y));
-        b.Quad(backBottomL, backBottomR, frontR, frontL, -Vector3.UnitY);
+        b.Quad(backBottomL, backBottomR, frontR, frontL, -WorldAxes.Up);
         b.Quad(backBottomL, backBottomR, backTopR, backTopL, -Vector3.UnitZ);
         b.Quad(backTopL, backTopR, frontR, frontL, slope);
         b.Triangle(backBottomL, frontL, backTopL, -Vector3.UnitX);
@@ -173,7 +174,7 @@ public sealed class Mesh
         var b = new MeshBuilder();
         var x = width * 0.5f;
         var z = length * 0.5f;
-        b.Quad(new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), new Vector3(x, 0f, z), new Vector3(-x, 0f, z), Vector3.UnitY);
+        b.Quad(new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), new Vector3(x, 0f, z), new Vector3(-x, 0f, z), WorldAxes.Up);
         return b.Build("Plane");
     }
 
@@ -317,7 +318,7 @@ public sealed class Mesh
     private static Vector3 Axis(int axis) => axis switch
     {
         0 => Vector3.UnitX,
-        1 => Vector3.UnitY,
+        1 => WorldAxes.Up,
         _ => Vector3.UnitZ,
     };
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 using Laneshift.Game.Ads;
@@ -118,7 +119,7 @@ public sealed class CarCrashHandler : Component
             body.Interpolate = true;
             var offset = traffic.Transform.Position - Transform.Position;
             var direction = offset.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(offset);
-            body.AddImpulse((direction + Vector3.UnitY) * crashForce * 1.2f);
+            body.AddImpulse((direction + WorldAxes.Up) * crashForce * 1.2f);
             body.AddTorqueImpulse(World.Random.OnUnitSphere() * torqueForce);
         }
 
@@ -177,7 +178,7 @@ public sealed class CarCrashHandler : Component
         if (rb.IsAlive())
         {
             rb!.Constraints = RigidBodyConstraints.None;
-            rb.AddImpulse(Vector3.UnitY * upwardForce * crashForce);
+            rb.AddImpulse(WorldAxes.Up * upwardForce * crashForce);
             rb.AddTorqueImpulse(World.Random.OnUnitSphere() * torqueForce);
         }
 
@@ -204,7 +205,7 @@ public sealed class CarCrashHandler : Component
             return;
         }
 
-        var effect = World.Instantiate(crashParticles, Transform.Position + (Vector3.UnitY * 0.5f), Quaternion.Identity);
+        var effect = World.Instantiate(crashParticles, Transform.Position + (WorldAxes.Up * 0.5f), Quaternion.Identity);
         PlayAll(effect);
         World.Destroy(effect, 3f);
     }

@@ -191,7 +191,7 @@ public sealed class CarMovement : Component
     /// </summary>
     public void PressHorn()
     {
-        var origin = Transform.Position + (Vector3.UnitY * 0.5f);
+        var origin = Transform.Position + (WorldAxes.Up * 0.5f);
         if (!World.Physics.Raycast(origin, Vector3.UnitZ, HornReach, out var hit) || !hit.Collider.IsAlive())
         {
             return;

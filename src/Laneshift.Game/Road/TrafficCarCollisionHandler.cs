@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
-using Laneshift.Game.PlayerCar;
 using Laneshift.Game.PlayerCar.Tank;
+using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Run;
 
 namespace Laneshift.Game.Road;
@@ -168,7 +169,7 @@ public sealed class TrafficCarCollisionHandler : Component
 
         if (crashParticles is not null)
         {
-            var effect = World.Instantiate(crashParticles, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+            var effect = World.Instantiate(crashParticles, Transform.Position + WorldAxes.Up, Quaternion.Identity);
             CarCrashHandler.PlayAll(effect);
             World.Destroy(effect, 3f);
         }

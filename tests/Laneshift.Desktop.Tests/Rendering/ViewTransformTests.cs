@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Desktop.Drawing;
+using Laneshift.Engine.Maths;
 
 namespace Laneshift.Desktop.Tests.Rendering;
 
@@ -17,22 +18,22 @@ public class ViewTransformTests
     [InlineData(-135f)]
     public void Right_of_the_camera_is_right_on_screen_and_up_is_up_whichever_way_it_turns(float yaw)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, yaw * MathF.PI / 180f);
         var forward = Vector3.Transform(Vector3.UnitZ, turn);
         var right = Vector3.Transform(Vector3.UnitX, turn);
         var eye = new Vector3(3f, 2f, -4f);
-        var matrix = ViewTransform.View(eye, forward, Vector3.UnitY) * ViewTransform.Projection(60f, 16f / 9f, 0.3f, 100f);
+        var matrix = ViewTransform.View(eye, forward, WorldAxes.Up) * ViewTransform.Projection(60f, 16f / 9f, 0.3f, 100f);
 
         Assert.True(Ndc(matrix, eye + (forward * 10f) + right).X > 0.05f);
         Assert.True(Ndc(matrix, eye + (forward * 10f) - right).X < -0.05f);
-        Assert.True(Ndc(matrix, eye + (forward * 10f) + Vector3.UnitY).Y > 0.05f);
+        Assert.True(Ndc(matrix, eye + (forward * 10f) + WorldAxes.Up).Y > 0.05f);
         Assert.Equal(0f, Ndc(matrix, eye + (forward * 10f)).X, 4);
     }
 
     [Fact]
     public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
     {
-        var matrix = ViewTransform.View(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY) * ViewTransform.Projection(60f, 1f, 0.5f, 200f);
+        var matrix = ViewTransform.View(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up) * ViewTransform.Projection(60f, 1f, 0.5f, 200f);
         Assert.Equal(-1f, Ndc(matrix, new Vector3(0f, 0f, 0.5f)).Z, 3);
         Assert.Equal(1f, Ndc(matrix, new Vector3(0f, 0f, 200f)).Z, 3);
     }

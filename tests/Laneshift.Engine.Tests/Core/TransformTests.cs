@@ -26,7 +26,7 @@ public class TransformTests
     public void Euler_angles_round_trip_in_the_y_after_x_after_z_convention(float x, float y, float z)
     {
         var q = Rotation.FromEuler(x, y, z);
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathF.PI / 180f)
+        var expected = Quaternion.CreateFromAxisAngle(WorldAxes.Up, y * MathF.PI / 180f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathF.PI / 180f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180f);
         Assert.True(MathF.Abs(Quaternion.Dot(q, expected)) > 0.9999f);

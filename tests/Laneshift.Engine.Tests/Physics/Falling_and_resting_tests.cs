@@ -39,7 +39,7 @@ public sealed class Falling_and_resting_tests
         Assert.InRange(body.AngularVelocity.Length(), 0f, 0.05f);
         // Resting on a face: one box axis stands upright and the centre is half that side above the floor.
         var size = new Vector3(2f, 0.5f, 1f);
-        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        var axes = new[] { Vector3.UnitX, WorldAxes.Up, Vector3.UnitZ };
         var upright = -1;
         for (var i = 0; i < 3; i++)
         {

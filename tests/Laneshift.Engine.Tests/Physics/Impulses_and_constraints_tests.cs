@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
@@ -59,7 +60,7 @@ public sealed class Impulses_and_constraints_tests
 
         body.AddImpulse(new Vector3(5f, 0f, 1f));
         body.AddTorqueImpulse(new Vector3(3f, 3f, 3f));
-        body.AddImpulseAtPoint(new Vector3(0f, 0f, 2f), body.Position + Vector3.UnitY);
+        body.AddImpulseAtPoint(new Vector3(0f, 0f, 2f), body.Position + WorldAxes.Up);
         world.Steps(20);
 
         Assert.Equal(0f, body.Position.X, 4);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
@@ -77,7 +78,7 @@ public sealed class Lifecycle_tests
 
         Assert.Equal(0, world.Physics.BodyCount);
         Assert.Equal(0, world.Physics.ColliderCount);
-        Assert.False(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -WorldAxes.Up, 10f, out _));
 
         // The next scene simulates as before.
         world.Floor();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Engine.Tests.Rendering;
@@ -62,7 +63,7 @@ public class MeshTests
     public void Bad_indices_are_refused_with_a_clear_message()
     {
         var error = Assert.Throws<ArgumentException>(() =>
-            new Mesh("Broken", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ }, new[] { 0, 1, 5 }));
+            new Mesh("Broken", new[] { Vector3.Zero, Vector3.UnitX, WorldAxes.Up }, new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ }, new[] { 0, 1, 5 }));
         Assert.Contains("Broken", error.Message);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
@@ -12,7 +13,7 @@ public sealed class CarSpawnTests
 {
     private static readonly ObjectTemplate TurnedCar = new("TurnedCar", root =>
     {
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 1f);
         root.AddComponent<CarMovement>().Enabled = false;
     });
 
@@ -28,7 +29,7 @@ public sealed class CarSpawnTests
 
             var spawn = world.CreateObject("CarSpawn");
             spawn.Transform.Position = new Vector3(0.5f, 0.2f, 3f);
-            spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+            spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.5f);
             var model = spawn.AddComponent<CarModel>();
             for (var i = 0; i < templates; i++)
             {
