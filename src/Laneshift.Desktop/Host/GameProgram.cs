@@ -51,7 +51,9 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            return options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+            var exit = options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
+            world.NotifyQuitting();
+            return exit;
         }
         finally
         {

@@ -117,6 +117,23 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// The scene this component belongs to is about to be replaced by a load; called on every woken
+    /// component of the scene (active or not, enabled or not) before any object is destroyed. Components
+    /// kept across loads are not told.
+    /// </summary>
+    protected internal virtual void OnSceneUnloading()
+    {
+    }
+
+    /// <summary>
+    /// The game is about to quit (window closed, Quit, a signal, the end of a scripted run); called once on
+    /// every woken component before anything is torn down, so work can be committed and flushed.
+    /// </summary>
+    protected internal virtual void OnQuitting()
+    {
+    }
+
     public T? GetComponent<T>()
         where T : class => Object.GetComponent<T>();
 

@@ -379,6 +379,8 @@ public sealed partial class World
     /// <summary>Destroys every object not kept across loads, at once (a scene load).</summary>
     internal void UnloadScene()
     {
+        TellComponents(static c => c.OnSceneUnloading(), keptObjectsToo: false);
+
         // A last callback may make new objects (an effect, a copy); they belong to the old scene and go too.
         // The passes are bounded so that an object which makes another each time it goes cannot hang the load.
         var roots = new List<SceneObject>();
@@ -411,6 +413,61 @@ public sealed partial class World
         {
             system.OnSceneUnloaded();
         }
+    }
+
+    /// <summary>
+    /// Tells every woken component that the game is about to quit. The host calls it once as its loop ends;
+    /// later calls do nothing, so every way out of the program can call it.
+    /// </summary>
+    public void NotifyQuitting()
+    {
+        if (QuitNotified)
+        {
+            return;
+        }
+
+        QuitNotified = true;
+        TellComponents(static c => c.OnQuitting(), keptObjectsToo: true);
+    }
+
+    /// <summary>True once <see cref="NotifyQuitting"/> has run.</summary>
+    public bool QuitNotified { get; private set; }
+
+    // Not a hot path: it runs once per load or quit, so the snapshot list is made fresh.
+    private void TellComponents(Action<Component> call, bool keptObjectsToo)
+    {
+        var told = new List<Component>();
+        foreach (var obj in objects)
+        {
+            if (obj.IsDestroyed || (!keptObjectsToo && RootOf(obj).KeepsAcrossLoads))
+            {
+                continue;
+            }
+
+            foreach (var component in obj.Components)
+            {
+                if (component.Woken && !component.IsDestroyed)
+                {
+                    told.Add(component);
+                }
+            }
+        }
+
+        foreach (var component in told)
+        {
+            Guard(component, call);
+        }
+    }
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        var transform = obj.Transform;
+        while (transform.Parent is { } parent)
+        {
+            transform = parent;
+        }
+
+        return transform.Object;
     }
 
     private readonly record struct TimedDestroy(SceneObject Object, double Due, Component? Component);

@@ -46,4 +46,14 @@ public static class MathUtil
     }
 
     public static int FloorToInt(float value) => (int)MathF.Floor(value);
+
+    /// <summary>
+    /// <paramref name="total"/> plus <paramref name="amount"/>, held at <see cref="int.MaxValue"/> (and
+    /// <see cref="int.MinValue"/>) instead of wrapping: a rich player's bank must never turn negative.
+    /// </summary>
+    public static int SaturatingAdd(int total, int amount)
+    {
+        var sum = (long)total + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
 }
