@@ -187,7 +187,18 @@ public sealed class EnvironmentButton : Component
             notEnoughMessageText!.Text = "You don\u2019t have enough money to buy " + sceneName + "!";
         }
 
-        CancelCall(HideNotEnoughCall);
+        // The menu's buttons share one popup: an older opening's closing, whichever button made it, must
+        // not cut this one short.
+        var buttons = new List<EnvironmentButton>();
+        World.FindAll(buttons);
+        foreach (var other in buttons)
+        {
+            if (other.notEnoughPopup == notEnoughPopup)
+            {
+                other.CancelCall(HideNotEnoughCall);
+            }
+        }
+
         CallLater(HideNotEnoughCall, 2f, HideNotEnoughPopup);
     }
 
