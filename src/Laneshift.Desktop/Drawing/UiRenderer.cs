@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiFont bold;
     private readonly UiSprites sprites = new();
     private readonly UiTextLayout layout = new();
+    private readonly ScreenParticles screenParticles = new();
 
     public UiRenderer()
     {
@@ -80,7 +81,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (item.Particles is { } particles)
             {
-                ScreenParticles.Draw(particles, screenHeight, item.Alpha);
+                screenParticles.Draw(particles, screenHeight, item.Alpha);
             }
             else
             {
@@ -102,6 +103,7 @@ internal sealed class UiRenderer : IDisposable
         regular.Dispose();
         bold.Dispose();
         sprites.Dispose();
+        screenParticles.Dispose();
     }
 
     /// <summary>The engine colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
