@@ -51,9 +51,8 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            var exit = options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
-            world.NotifyQuitting();
-            return exit;
+            HostLoop host = options.Headless ? new HeadlessHost(world, options) : new WindowHost(world, options);
+            return host.Run();
         }
         finally
         {

@@ -10,15 +10,16 @@ namespace Laneshift.Desktop.Host;
 /// <summary>
 /// Hands the window's keyboard and mouse to the world before each frame: keys to the input state, the
 /// mouse (in the UI's screen space, y up) to the input state and so to the UI's pointer, and the window's
-/// size to the UI's layout.
+/// size to the UI's layout. A press on an ad on screen goes to the ad network instead: the close button
+/// closes the card, the rest of an ad clicks it.
 /// </summary>
-internal static class InputBridge
+internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
-    private static bool pressTakenByAd;
+    private bool pressTakenByAd;
 
     /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
-    public static void Feed(World world)
+    public void Feed(World world)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -50,6 +51,39 @@ internal static class InputBridge
         }
 
         input.SetMouse(position, pressed && !pressTakenByAd);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && world.GetSystem<AdNetwork>() is { } network)
+        {
+            TakeAdClick(network, mouse, width, height);
+        }
+    }
+
+    private static void TakeAdClick(AdNetwork network, Vector2 point, int width, int height)
+    {
+        if (network.Card is { } card)
+        {
+            var layout = AdCardLayout.ForWindow(width, height);
+            if (Raylib.CheckCollisionPointRec(point, layout.Close))
+            {
+                card.Close();
+            }
+            else if (Raylib.CheckCollisionPointRec(point, layout.Card))
+            {
+                card.Click();
+            }
+
+            return;
+        }
+
+        var banners = network.Banners;
+        for (var i = banners.Count - 1; i >= 0; i--)
+        {
+            var banner = banners[i];
+            if (banner.IsLoaded && Raylib.CheckCollisionPointRec(point, AdCardLayout.ForBanner(banner, width, height)))
+            {
+                banner.Click();
+                return;
+            }
+        }
     }
 
     private static bool OverAd(World world, Vector2 mouse, int width, int height)
