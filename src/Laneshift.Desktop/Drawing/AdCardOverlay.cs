@@ -35,8 +35,11 @@ public static class AdCardOverlay
     // Countdown digits, made once so a running countdown formats nothing per frame.
     private static readonly string[] Seconds = MakeSeconds(100);
 
-    /// <summary>Takes this frame's click on an ad, then draws the ads; call once a frame, after the scene and its UI.</summary>
-    public static void Frame(World world)
+    /// <summary>
+    /// Takes this frame's click on an ad (<paramref name="pressed"/> at <paramref name="pointer"/>, window pixels
+    /// from the top-left), then draws the ads; call once a frame, after the scene and its UI.
+    /// </summary>
+    public static void Frame(World world, Vector2 pointer, bool pressed)
     {
         if (world.GetSystem<AdNetwork>() is not { } network)
         {
@@ -45,9 +48,9 @@ public static class AdCardOverlay
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (pressed)
         {
-            TakeClick(network, Raylib.GetMousePosition(), width, height);
+            TakeClick(network, pointer, width, height);
         }
 
         var banners = network.Banners;

@@ -10,14 +10,25 @@ public static class HeadlessHost
     /// <summary>Frames a headless run lasts when no --frames is given (one minute of game).</summary>
     public const int DefaultFrames = 3600;
 
-    public static int Run(World world, CommandLine options)
+    public static int Run(World world, CommandLine options, InputScript? script = null)
     {
-        var frames = options.Frames ?? DefaultFrames;
+        var frames = options.Frames ?? (script is not null ? script.LastFrame + 1 : DefaultFrames);
 
-        // Nobody can press an ad's close button here; without this a shown ad would hold the game clock for good.
-        world.Ads.AutoCloseAfter = 2f;
+        // Nobody can press an ad's close button here (an ad card has no place without a window); without
+        // this a shown ad would hold the game clock for good.
+        if (!options.AdsStayOpen)
+        {
+            world.Ads.AutoCloseAfter = 2f;
+        }
+
         for (var frame = 0; frame < frames && !world.QuitRequested; frame++)
         {
+            if (script is not null)
+            {
+                script.Advance(frame);
+                InputBridge.FeedHeadless(world, script);
+            }
+
             world.RunFrame(FrameDelta);
             if (frame == 0 && options.Scene is { } scene)
             {

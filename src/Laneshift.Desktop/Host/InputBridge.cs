@@ -10,35 +10,81 @@ namespace Laneshift.Desktop.Host;
 /// <summary>
 /// Hands the window's keyboard and mouse to the world before each frame: keys to the input state, the
 /// mouse (in the UI's screen space, y up) to the input state and so to the UI's pointer, and the window's
-/// size to the UI's layout.
+/// size to the UI's layout. A test input script, when one is given, stands in for the keyboard and mouse.
 /// </summary>
 internal static class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
     private static bool pressTakenByAd;
 
-    /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
-    public static void Feed(World world)
+    /// <summary>
+    /// Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.
+    /// Returns the pointer as the ad overlay needs it: window pixels from the top-left, held, and pressed this frame.
+    /// </summary>
+    public static (Vector2 Pointer, bool Down, bool Pressed) Feed(World world, InputScript? script)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         world.Ui.SetScreenSize(width, height);
 
         var input = world.Input;
-        foreach (var (key, native) in Keys)
+        Vector2 mouse;
+        bool pressed;
+        bool pressedNow;
+        if (script is not null)
         {
-            // A press and release inside one frame still counts as a press.
-            if (Raylib.IsKeyPressed(native))
+            FeedKeys(input, script);
+            mouse = script.Pointer;
+            pressed = script.PointerDown;
+            pressedNow = script.PointerPressed;
+        }
+        else
+        {
+            foreach (var (key, native) in Keys)
             {
-                input.SetKey(key, true);
+                // A press and release inside one frame still counts as a press.
+                if (Raylib.IsKeyPressed(native))
+                {
+                    input.SetKey(key, true);
+                }
+
+                input.SetKey(key, Raylib.IsKeyDown(native));
             }
 
-            input.SetKey(key, Raylib.IsKeyDown(native));
+            mouse = Raylib.GetMousePosition();
+            pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+            pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
         }
 
-        var mouse = Raylib.GetMousePosition();
+        FeedMouse(world, mouse, pressed, width, height);
+        return (mouse, pressed, pressedNow);
+    }
+
+    /// <summary>Feeds a script's keys and pointer to a world with no window (the UI's screen size stands for one).</summary>
+    public static void FeedHeadless(World world, InputScript script)
+    {
+        FeedKeys(world.Input, script);
+        var size = world.Ui.ScreenSize;
+        FeedMouse(world, script.Pointer, script.PointerDown, (int)size.X, (int)size.Y);
+    }
+
+    private static void FeedKeys(InputState input, InputScript script)
+    {
+        foreach (var key in script.PressedKeys)
+        {
+            input.SetKey(key, true);
+        }
+
+        foreach (var (key, _) in Keys)
+        {
+            input.SetKey(key, script.IsHeld(key));
+        }
+    }
+
+    private static void FeedMouse(World world, Vector2 mouse, bool pressed, int width, int height)
+    {
+        var input = world.Input;
         var position = new Vector2(mouse.X, height - mouse.Y);
-        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!pressed)
         {
             pressTakenByAd = false;

@@ -13,7 +13,7 @@ public static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(World world, CommandLine options)
+    public static int Run(World world, CommandLine options, InputScript? script = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -26,13 +26,18 @@ public static class WindowHost
 
         // Escape belongs to the game (it pauses); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Frames is not null)
+        var frameLimit = options.Frames ?? (script is not null ? script.LastFrame + 1 : (int?)null);
+        if (options.Scripted)
         {
             // A scripted run should not wait for the display's refresh.
             Raylib.SetTargetFPS(0);
 
-            // Nobody clicks in a scripted run, so a shown ad closes by itself instead of holding the game clock.
-            world.Ads.AutoCloseAfter = 2f;
+            // Nobody may click in a scripted run, so a shown ad closes by itself instead of holding the game
+            // clock; a test that clicks the close button itself keeps it open.
+            if (!options.AdsStayOpen)
+            {
+                world.Ads.AutoCloseAfter = 2f;
+            }
         }
 
         using var sound = SoundOutput.Open(world, options.NoAudio);
@@ -51,8 +56,9 @@ public static class WindowHost
                 }
 
                 // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
-                var delta = options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f;
-                InputBridge.Feed(world);
+                var delta = options.Scripted ? 1f / 60f : Raylib.GetFrameTime();
+                script?.Advance(frame);
+                var (pointer, _, pressed) = InputBridge.Feed(world, script);
                 world.RunFrame(delta);
                 sound.Feed();
                 if (frame == 0 && options.Scene is { } scene)
@@ -61,13 +67,22 @@ public static class WindowHost
                 }
 
                 frame++;
-                var last = options.Frames is { } limit && frame >= limit;
+                var last = frameLimit is { } limit && frame >= limit;
 
                 timing?.Drawing();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 DrawUiOverlay(world);
-                AdCardOverlay.Frame(world);
+                AdCardOverlay.Frame(world, pointer, pressed);
+                if (script is not null && script.Screenshots.Count > 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    foreach (var shot in script.Screenshots)
+                    {
+                        SaveScreenshot(shot);
+                    }
+                }
+
                 if (last && options.Screenshot is { } file)
                 {
                     Rlgl.DrawRenderBatchActive();
