@@ -8,9 +8,9 @@ namespace Laneshift.Desktop.Drawing;
 /// <summary>
 /// Draws what the simulated ad network has on screen, over everything else: loaded banners as strips, and
 /// the open full-screen ad as a card with a close button (a rewarded card also shows its countdown).
-/// It also takes the frame's click on them: the close button closes the card, the rest of an ad clicks it.
+/// Clicks on them are taken on the input side, with the same layout.
 /// </summary>
-public static class AdCardOverlay
+internal sealed class AdCardOverlay
 {
     private static readonly Color Shade = new(8, 10, 16, 215);
     private static readonly Color Ink = new(250, 250, 252, 255);
@@ -35,22 +35,12 @@ public static class AdCardOverlay
     // Countdown digits, made once so a running countdown formats nothing per frame.
     private static readonly string[] Seconds = MakeSeconds(100);
 
-    /// <summary>
-    /// Takes this frame's click on an ad (<paramref name="pressed"/> at <paramref name="pointer"/>, window pixels
-    /// from the top-left), then draws the ads; call once a frame, after the scene and its UI.
-    /// </summary>
-    public static void Frame(World world, Vector2 pointer, bool pressed)
+    /// <summary>Draws the ads on a screen of the given size; call once a frame, after the scene and its UI.</summary>
+    public void Draw(World world, int width, int height)
     {
         if (world.GetSystem<AdNetwork>() is not { } network)
         {
             return;
-        }
-
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        if (pressed)
-        {
-            TakeClick(network, pointer, width, height);
         }
 
         var banners = network.Banners;
@@ -64,43 +54,12 @@ public static class AdCardOverlay
 
         if (network.Card is { } card)
         {
-            DrawCard(card, AdCardLayout.ForWindow(width, height));
+            DrawCard(card, AdCardLayout.ForWindow(width, height), width, height);
         }
     }
 
-    private static void TakeClick(AdNetwork network, Vector2 point, int width, int height)
+    private static void DrawCard(AdCard card, AdCardLayout layout, int width, int height)
     {
-        if (network.Card is { } card)
-        {
-            var layout = AdCardLayout.ForWindow(width, height);
-            if (Raylib.CheckCollisionPointRec(point, layout.Close))
-            {
-                card.Close();
-            }
-            else if (Raylib.CheckCollisionPointRec(point, layout.Card))
-            {
-                card.Click();
-            }
-
-            return;
-        }
-
-        var banners = network.Banners;
-        for (var i = banners.Count - 1; i >= 0; i--)
-        {
-            var banner = banners[i];
-            if (banner.IsLoaded && Raylib.CheckCollisionPointRec(point, AdCardLayout.ForBanner(banner, width, height)))
-            {
-                banner.Click();
-                return;
-            }
-        }
-    }
-
-    private static void DrawCard(AdCard card, AdCardLayout layout)
-    {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, 0, width, height, Shade);
 
         var box = layout.Card;

@@ -9,17 +9,17 @@ namespace Laneshift.Desktop.Drawing;
 /// sprites over the UI, in screen space. Positions under a root canvas are screen pixels with y up, as the UI
 /// lays them out; sizes are canvas units scaled by the canvas.
 /// </summary>
-public static class ScreenParticles
+internal sealed class ScreenParticles : IDisposable
 {
     private const int SpriteSize = 64;
-    private static Texture2D sprite;
-    private static bool loaded;
+    private Texture2D sprite;
+    private bool loaded;
 
     /// <summary>
     /// Draws <paramref name="system"/>'s live particles (call in the UI pass, between canvases as they stack),
     /// their alpha multiplied by <paramref name="alpha"/> (the canvas groups above them).
     /// </summary>
-    public static void Draw(ParticleSystem system, int screenHeight, float alpha = 1f)
+    public void Draw(ParticleSystem system, int screenHeight, float alpha = 1f)
     {
         if (system.ParticleCount == 0)
         {
@@ -52,13 +52,23 @@ public static class ScreenParticles
         }
     }
 
+    /// <summary>Frees the sprite texture (before the window closes).</summary>
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadTexture(sprite);
+            loaded = false;
+        }
+    }
+
     private static Raylib_cs.Color ToBytes(Laneshift.Engine.Rendering.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 
-    private static void EnsureSprite()
+    private void EnsureSprite()
     {
         if (loaded && Raylib.IsTextureValid(sprite))
         {

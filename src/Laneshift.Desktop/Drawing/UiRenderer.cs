@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiFont bold;
     private readonly UiSprites sprites = new();
     private readonly UiTextLayout layout = new();
+    private readonly ScreenParticles screenParticles = new();
 
     public UiRenderer()
     {
@@ -80,7 +81,7 @@ internal sealed class UiRenderer : IDisposable
 
             if (item.Particles is { } particles)
             {
-                ScreenParticles.Draw(particles, screenHeight, item.Alpha);
+                screenParticles.Draw(particles, screenHeight, item.Alpha);
             }
             else
             {
@@ -102,6 +103,7 @@ internal sealed class UiRenderer : IDisposable
         regular.Dispose();
         bold.Dispose();
         sprites.Dispose();
+        screenParticles.Dispose();
     }
 
     /// <summary>The engine colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
@@ -111,44 +113,7 @@ internal sealed class UiRenderer : IDisposable
         ToByte(color.B),
         ToByte(color.A * alpha));
 
-    /// <summary>How the window shades a button's graphic: dimmed when not interactable, darker while pressed, lighter while hovered.</summary>
-    internal static EngineColor Shade(EngineColor color, Button? button)
-    {
-        if (button is null)
-        {
-            return color;
-        }
-
-        if (!button.Interactable)
-        {
-            return new EngineColor(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, color.A * 0.8f);
-        }
-
-        if (button.IsPressed)
-        {
-            return new EngineColor(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
-        }
-
-        return button.IsHovered
-            ? new EngineColor(color.R + ((1f - color.R) * 0.12f), color.G + ((1f - color.G) * 0.12f), color.B + ((1f - color.B) * 0.12f), color.A)
-            : color;
-    }
-
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
-
-    private static Button? ShadingButton(Graphic graphic)
-    {
-        var components = graphic.Object.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Button button && button.IsActiveAndEnabled && button.TargetGraphic == graphic)
-            {
-                return button;
-            }
-        }
-
-        return null;
-    }
 
     private static Outline? EnabledOutline(SceneObject obj)
     {
@@ -207,7 +172,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Rectangle area, float alpha, Outline? outline)
     {
-        var color = ToRaylib(Shade(image.Color, ShadingButton(image)), alpha);
+        var color = ToRaylib(image.DrawColor, alpha);
         var shortSide = MathF.Min(area.Width, area.Height);
         var roundness = image.CornerRadius > 0f && shortSide > 0f ? MathF.Min(1f, 2f * image.CornerRadius / shortSide) : 0f;
         if (outline is not null)
@@ -322,7 +287,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
-        var color = ToRaylib(Shade(label.Color, ShadingButton(label)), alpha);
+        var color = ToRaylib(label.DrawColor, alpha);
         if (color.A > 0)
         {
             DrawLines(font, label, local, Vector2.Zero, color);

@@ -62,9 +62,8 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            var exit = options.Headless ? HeadlessHost.Run(world, options, script) : WindowHost.Run(world, options, script);
-            world.NotifyQuitting();
-            return exit;
+            HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
+            return host.Run();
         }
         finally
         {

@@ -10,18 +10,17 @@ namespace Laneshift.Desktop.Host;
 /// <summary>
 /// Hands the window's keyboard and mouse to the world before each frame: keys to the input state, the
 /// mouse (in the UI's screen space, y up) to the input state and so to the UI's pointer, and the window's
-/// size to the UI's layout. A test input script, when one is given, stands in for the keyboard and mouse.
+/// size to the UI's layout. A press on an ad on screen goes to the ad network instead: the close button
+/// closes the card, the rest of an ad clicks it. A test input script, when there is one, stands in for
+/// the keyboard and mouse.
 /// </summary>
-internal static class InputBridge
+internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
-    private static bool pressTakenByAd;
+    private bool pressTakenByAd;
 
-    /// <summary>
-    /// Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.
-    /// Returns the pointer as the ad overlay needs it: window pixels from the top-left, held, and pressed this frame.
-    /// </summary>
-    public static (Vector2 Pointer, bool Down, bool Pressed) Feed(World world, InputScript? script)
+    /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
+    public void Feed(World world, InputScript? script = null)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -56,16 +55,30 @@ internal static class InputBridge
             pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
         }
 
-        FeedMouse(world, mouse, pressed, width, height);
-        return (mouse, pressed, pressedNow);
+        var position = new Vector2(mouse.X, height - mouse.Y);
+        if (!pressed)
+        {
+            pressTakenByAd = false;
+        }
+        else if (!input.IsMouseButtonDown && OverAd(world, mouse, width, height))
+        {
+            // The ad overlay takes this press, to its release; the game's UI beneath never sees it.
+            pressTakenByAd = true;
+        }
+
+        input.SetMouse(position, pressed && !pressTakenByAd);
+        if (pressedNow && world.GetSystem<AdNetwork>() is { } network)
+        {
+            TakeAdClick(network, mouse, width, height);
+        }
     }
 
-    /// <summary>Feeds a script's keys and pointer to a world with no window (the UI's screen size stands for one).</summary>
-    public static void FeedHeadless(World world, InputScript script)
+    /// <summary>Feeds a script's keys and pointer to a world with no window; the UI's screen size stands for the window's.</summary>
+    public static void FeedScript(World world, InputScript script)
     {
         FeedKeys(world.Input, script);
-        var size = world.Ui.ScreenSize;
-        FeedMouse(world, script.Pointer, script.PointerDown, (int)size.X, (int)size.Y);
+        var height = world.Ui.ScreenSize.Y;
+        world.Input.SetMouse(new Vector2(script.Pointer.X, height - script.Pointer.Y), script.PointerDown);
     }
 
     private static void FeedKeys(InputState input, InputScript script)
@@ -81,21 +94,33 @@ internal static class InputBridge
         }
     }
 
-    private static void FeedMouse(World world, Vector2 mouse, bool pressed, int width, int height)
+    private static void TakeAdClick(AdNetwork network, Vector2 point, int width, int height)
     {
-        var input = world.Input;
-        var position = new Vector2(mouse.X, height - mouse.Y);
-        if (!pressed)
+        if (network.Card is { } card)
         {
-            pressTakenByAd = false;
-        }
-        else if (!input.IsMouseButtonDown && OverAd(world, mouse, width, height))
-        {
-            // The ad overlay takes this press, to its release; the game's UI beneath never sees it.
-            pressTakenByAd = true;
+            var layout = AdCardLayout.ForWindow(width, height);
+            if (Raylib.CheckCollisionPointRec(point, layout.Close))
+            {
+                card.Close();
+            }
+            else if (Raylib.CheckCollisionPointRec(point, layout.Card))
+            {
+                card.Click();
+            }
+
+            return;
         }
 
-        input.SetMouse(position, pressed && !pressTakenByAd);
+        var banners = network.Banners;
+        for (var i = banners.Count - 1; i >= 0; i--)
+        {
+            var banner = banners[i];
+            if (banner.IsLoaded && Raylib.CheckCollisionPointRec(point, AdCardLayout.ForBanner(banner, width, height)))
+            {
+                banner.Click();
+                return;
+            }
+        }
     }
 
     private static bool OverAd(World world, Vector2 mouse, int width, int height)

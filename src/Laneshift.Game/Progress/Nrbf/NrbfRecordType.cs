@@ -1,4 +1,4 @@
-namespace Laneshift.Game.Progress;
+namespace Laneshift.Game.Progress.Nrbf;
 
 /// <summary>The record kinds of an MS-NRBF stream (the first byte of every record).</summary>
 internal enum NrbfRecordType : byte

@@ -1,37 +1,37 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Laneshift.Game.Progress;
+namespace Laneshift.Game.Progress.Nrbf;
 
 /// <summary>
-/// Reads a progress record from an MS-NRBF stream without creating any type the stream names. It takes
-/// records in any order and with any ids, and rejects anything cut, malformed or of another kind with an
+/// Decodes an MS-NRBF stream into its graph of records without creating any type the stream names. It
+/// takes records in any order and with any ids, and rejects anything cut or malformed with an
 /// <see cref="InvalidDataException"/>. Every length is checked against the bytes that are left, null runs
 /// are kept as counts, and nesting is bounded, so a hostile file costs little time and memory.
 /// </summary>
-internal sealed class PlayerDataReader
+internal sealed class NrbfReader
 {
     private const int MaxDepth = 64;
-    private const string StringListPrefix = "System.Collections.Generic.List`1[[System.String,";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] data;
-    private readonly Dictionary<int, Node> objects = new();
-    private readonly Dictionary<int, ClassLayout> layouts = new();
+    private readonly Dictionary<int, NrbfNode> objects = new();
+    private readonly Dictionary<int, NrbfClassLayout> layouts = new();
     private readonly HashSet<int> libraries = new();
     private readonly List<int> references = new();
     private int position;
 
-    private PlayerDataReader(byte[] data) => this.data = data;
+    private NrbfReader(byte[] data) => this.data = data;
 
     private int Remaining => data.Length - position;
 
-    public static PlayerData_Storage Read(ReadOnlySpan<byte> bytes)
+    /// <summary>Decodes <paramref name="bytes"/>; every object the graph refers to is defined in it, its root included.</summary>
+    public static NrbfGraph Read(ReadOnlySpan<byte> bytes)
     {
         try
         {
-            return new PlayerDataReader(bytes.ToArray()).ReadStream();
+            return new NrbfReader(bytes.ToArray()).ReadStream();
         }
         catch (DecoderFallbackException e)
         {
@@ -39,7 +39,7 @@ internal sealed class PlayerDataReader
         }
     }
 
-    private PlayerData_Storage ReadStream()
+    private NrbfGraph ReadStream()
     {
         if (data.Length == 0)
         {
@@ -75,7 +75,7 @@ internal sealed class PlayerDataReader
 
             // Every top-level record defines something: a library or an object with an id.
             var value = ReadRecordBody(type, depth: 0, inArray: false);
-            if (value is not Node and not LibraryMark)
+            if (value is not NrbfNode and not LibraryMark)
             {
                 throw new InvalidDataException($"The progress file has a stray {Describe(type)} record at the top level.");
             }
@@ -94,104 +94,7 @@ internal sealed class PlayerDataReader
             throw new InvalidDataException($"The progress file's root object {rootId} is not defined.");
         }
 
-        if (root is not ClassNode { Layout.Name: PlayerDataFile.ClassName } record)
-        {
-            throw new InvalidDataException($"The progress file's root is not a {PlayerDataFile.ClassName} record.");
-        }
-
-        if (record.Layout.LibraryId is { } library && !libraries.Contains(library))
-        {
-            throw new InvalidDataException($"The progress record names library {library}, which the file never defines.");
-        }
-
-        return ToRecord(record);
-    }
-
-    private PlayerData_Storage ToRecord(ClassNode record) => new()
-    {
-        currentCar = RequireInt(record, "currentCar"),
-        money = RequireInt(record, "money"),
-        containersOwned = RequireInt(record, "containersOwned"),
-        carsUnlocked = (bool[]?)PrimitiveArray(record, "carsUnlocked", NrbfPrimitiveType.Boolean),
-        environmentsUnlocked = (bool[]?)PrimitiveArray(record, "environmentsUnlocked", NrbfPrimitiveType.Boolean),
-        environmentGoalIndices = (int[]?)PrimitiveArray(record, "environmentGoalIndices", NrbfPrimitiveType.Int32),
-        environmentProgress = (float[]?)PrimitiveArray(record, "environmentProgress", NrbfPrimitiveType.Single),
-        environmentGoalIndex = null,
-        unlockedCollections = StringList(record, "unlockedCollections"),
-    };
-
-    private object? Member(ClassNode node, string name)
-    {
-        var index = Array.IndexOf(node.Layout.MemberNames, name);
-        if (index < 0)
-        {
-            throw new InvalidDataException($"The {node.Layout.Name} record has no member '{name}'.");
-        }
-
-        return Resolve(node.Values[index]);
-    }
-
-    private object? Resolve(object? value) => value is Reference reference ? objects[reference.Id] : value;
-
-    private int RequireInt(ClassNode node, string name) =>
-        Member(node, name) is int value
-            ? value
-            : throw new InvalidDataException($"The {node.Layout.Name} member '{name}' is not a 32-bit integer.");
-
-    private Array? PrimitiveArray(ClassNode node, string name, NrbfPrimitiveType elementType) =>
-        Member(node, name) switch
-        {
-            null => null,
-            PrimitiveArrayNode array when array.ElementType == elementType && array.Values is not null => array.Values,
-            _ => throw new InvalidDataException($"The {node.Layout.Name} member '{name}' is not an array of {elementType}."),
-        };
-
-    private List<string>? StringList(ClassNode node, string name)
-    {
-        var value = Member(node, name);
-        if (value is null)
-        {
-            return null;
-        }
-
-        if (value is not ClassNode list || !list.Layout.Name.StartsWith(StringListPrefix, StringComparison.Ordinal))
-        {
-            throw new InvalidDataException($"The {node.Layout.Name} member '{name}' is not a list of strings.");
-        }
-
-        var size = RequireInt(list, "_size");
-        var items = Member(list, "_items");
-        var names = new List<string>();
-        if (items is null)
-        {
-            return size == 0
-                ? names
-                : throw new InvalidDataException($"The list '{name}' counts {size} names but holds no items.");
-        }
-
-        if (items is not ObjectArrayNode array || !array.HoldsStrings)
-        {
-            throw new InvalidDataException($"The items of the list '{name}' are not an array of strings.");
-        }
-
-        if (size < 0 || size > array.Length)
-        {
-            throw new InvalidDataException($"The list '{name}' counts {size} names in an array of {array.Length}.");
-        }
-
-        foreach (var (index, element) in array.Elements)
-        {
-            if (index >= size)
-            {
-                continue;
-            }
-
-            names.Add(Resolve(element) is StringNode text
-                ? text.Value
-                : throw new InvalidDataException($"The list '{name}' holds something that is not a string."));
-        }
-
-        return names;
+        return new NrbfGraph(root, objects, libraries);
     }
 
     /// <summary>Reads the rest of a record whose type byte has been read; null runs only inside arrays.</summary>
@@ -239,7 +142,7 @@ internal sealed class PlayerDataReader
             case NrbfRecordType.BinaryObjectString:
                 {
                     var id = ReadInt32();
-                    return Define(id, new StringNode(ReadString()));
+                    return Define(id, new NrbfString(ReadString()));
                 }
 
             case NrbfRecordType.MemberPrimitiveTyped:
@@ -248,7 +151,7 @@ internal sealed class PlayerDataReader
                 {
                     var id = ReadInt32();
                     references.Add(id);
-                    return new Reference(id);
+                    return new NrbfReference(id);
                 }
 
             case NrbfRecordType.ObjectNull:
@@ -274,7 +177,7 @@ internal sealed class PlayerDataReader
                 {
                     var id = ReadInt32();
                     var length = ReadLength();
-                    var array = new ObjectArrayNode(length, type == NrbfRecordType.ArraySingleString);
+                    var array = new NrbfObjectArray(length, type == NrbfRecordType.ArraySingleString);
                     Define(id, array);
                     ReadElements(array, depth);
                     return array;
@@ -287,7 +190,7 @@ internal sealed class PlayerDataReader
         }
     }
 
-    private Node ReadBinaryArray(int depth)
+    private NrbfNode ReadBinaryArray(int depth)
     {
         var id = ReadInt32();
         var shape = ReadByte();
@@ -328,16 +231,16 @@ internal sealed class PlayerDataReader
         if (elementType == NrbfBinaryType.Primitive)
         {
             var array = ReadPrimitiveElements(primitive, length);
-            return Define(id, singleDimension ? array : new PrimitiveArrayNode(primitive, length, null));
+            return Define(id, singleDimension ? array : new NrbfPrimitiveArray(primitive, length, null));
         }
 
-        var objectArray = new ObjectArrayNode(length, singleDimension && elementType == NrbfBinaryType.String);
+        var objectArray = new NrbfObjectArray(length, singleDimension && elementType == NrbfBinaryType.String);
         Define(id, objectArray);
         ReadElements(objectArray, depth);
         return objectArray;
     }
 
-    private void ReadElements(ObjectArrayNode array, int depth)
+    private void ReadElements(NrbfObjectArray array, int depth)
     {
         var index = 0;
         while (index < array.Length)
@@ -366,7 +269,7 @@ internal sealed class PlayerDataReader
         }
     }
 
-    private ClassLayout ReadLayout(bool hasTypes, bool hasLibrary)
+    private NrbfClassLayout ReadLayout(bool hasTypes, bool hasLibrary)
     {
         var id = ReadInt32();
         var name = ReadString();
@@ -400,7 +303,7 @@ internal sealed class PlayerDataReader
         }
 
         int? library = hasLibrary ? ReadInt32() : null;
-        var layout = new ClassLayout(id, name, names, types, primitives, library);
+        var layout = new NrbfClassLayout(id, name, names, types, primitives, library);
         if (!layouts.TryAdd(id, layout))
         {
             throw new InvalidDataException($"The progress file defines object {id} twice.");
@@ -433,9 +336,9 @@ internal sealed class PlayerDataReader
         }
     }
 
-    private ClassNode ReadClass(ClassLayout layout, int depth)
+    private NrbfClass ReadClass(NrbfClassLayout layout, int depth)
     {
-        var node = new ClassNode(layout, new object?[layout.MemberNames.Length]);
+        var node = new NrbfClass(layout, new object?[layout.MemberNames.Length]);
         Define(layout.ObjectId, node);
         for (var i = 0; i < node.Values.Length; i++)
         {
@@ -458,7 +361,7 @@ internal sealed class PlayerDataReader
         return node;
     }
 
-    private PrimitiveArrayNode ReadPrimitiveElements(NrbfPrimitiveType type, int length)
+    private NrbfPrimitiveArray ReadPrimitiveElements(NrbfPrimitiveType type, int length)
     {
         switch (type)
         {
@@ -471,7 +374,7 @@ internal sealed class PlayerDataReader
                         values[i] = data[position++] != 0;
                     }
 
-                    return new PrimitiveArrayNode(type, length, values);
+                    return new NrbfPrimitiveArray(type, length, values);
                 }
 
             case NrbfPrimitiveType.Int32:
@@ -483,7 +386,7 @@ internal sealed class PlayerDataReader
                         values[i] = ReadInt32();
                     }
 
-                    return new PrimitiveArrayNode(type, length, values);
+                    return new NrbfPrimitiveArray(type, length, values);
                 }
 
             case NrbfPrimitiveType.Single:
@@ -496,7 +399,7 @@ internal sealed class PlayerDataReader
                         position += 4;
                     }
 
-                    return new PrimitiveArrayNode(type, length, values);
+                    return new NrbfPrimitiveArray(type, length, values);
                 }
 
             default:
@@ -517,7 +420,7 @@ internal sealed class PlayerDataReader
                         }
                     }
 
-                    return new PrimitiveArrayNode(type, length, null);
+                    return new NrbfPrimitiveArray(type, length, null);
                 }
         }
     }
@@ -580,7 +483,7 @@ internal sealed class PlayerDataReader
     }
 
     private T Define<T>(int id, T node)
-        where T : Node
+        where T : NrbfNode
     {
         if (!objects.TryAdd(id, node))
         {
@@ -649,52 +552,6 @@ internal sealed class PlayerDataReader
 
     private static string Describe(NrbfRecordType type) =>
         Enum.IsDefined(type) ? type.ToString() : "unknown (" + ((byte)type).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-
-    private abstract class Node
-    {
-    }
-
-    private sealed class ClassNode(ClassLayout layout, object?[] values) : Node
-    {
-        public ClassLayout Layout { get; } = layout;
-
-        public object?[] Values { get; } = values;
-    }
-
-    private sealed class StringNode(string value) : Node
-    {
-        public string Value { get; } = value;
-    }
-
-    private sealed class PrimitiveArrayNode(NrbfPrimitiveType elementType, int length, Array? values) : Node
-    {
-        public NrbfPrimitiveType ElementType { get; } = elementType;
-
-        public int Length { get; } = length;
-
-        /// <summary>The elements of a one-dimensional array of a kind a progress record uses; else null.</summary>
-        public Array? Values { get; } = values;
-    }
-
-    private sealed class ObjectArrayNode(int length, bool holdsStrings) : Node
-    {
-        public int Length { get; } = length;
-
-        public bool HoldsStrings { get; } = holdsStrings;
-
-        /// <summary>The non-null elements with their indices; nulls are only counted, so long null runs cost nothing.</summary>
-        public List<(int Index, object Value)> Elements { get; } = new();
-    }
-
-    private sealed record ClassLayout(
-        int ObjectId,
-        string Name,
-        string[] MemberNames,
-        NrbfBinaryType[]? Types,
-        NrbfPrimitiveType[]? Primitives,
-        int? LibraryId);
-
-    private sealed record Reference(int Id);
 
     private sealed record NullRun(int Count);
 

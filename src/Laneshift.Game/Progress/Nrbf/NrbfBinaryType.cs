@@ -1,4 +1,4 @@
-namespace Laneshift.Game.Progress;
+namespace Laneshift.Game.Progress.Nrbf;
 
 /// <summary>How a class member or array element is typed in an MS-NRBF stream.</summary>
 internal enum NrbfBinaryType : byte

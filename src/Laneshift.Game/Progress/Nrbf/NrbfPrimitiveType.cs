@@ -1,4 +1,4 @@
-namespace Laneshift.Game.Progress;
+namespace Laneshift.Game.Progress.Nrbf;
 
 /// <summary>The primitive value kinds of an MS-NRBF stream.</summary>
 internal enum NrbfPrimitiveType : byte
