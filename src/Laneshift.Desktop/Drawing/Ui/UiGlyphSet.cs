@@ -1,4 +1,4 @@
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>The characters the UI font is loaded with: printable ASCII and Latin-1, typographic quotes and dashes, and a few symbols.</summary>
 internal static class UiGlyphSet

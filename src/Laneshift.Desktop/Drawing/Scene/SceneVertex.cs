@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>
 /// One vertex as the scene shader reads it, already in world space. <see cref="Uv"/> is (−1, −1) for mesh

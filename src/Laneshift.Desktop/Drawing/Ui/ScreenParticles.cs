@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneshift.Engine.Rendering;
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>
 /// Draws the particles of a system that lives on a UI canvas (coin bursts beside labels) as soft round

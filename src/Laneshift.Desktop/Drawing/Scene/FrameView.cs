@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>What one frame sees: the camera's pose and view volume, for culling and for sprites that face the camera.</summary>
 internal readonly struct FrameView

@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneshift.Engine.Ads;
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ads;
 
 /// <summary>Where the parts of a full-screen ad card and of a banner strip sit in a window of a given size.</summary>
 internal readonly record struct AdCardLayout(Rectangle Card, Rectangle Close, Rectangle Action, Vector2 CountdownCentre, float Scale)

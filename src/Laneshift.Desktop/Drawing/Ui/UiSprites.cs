@@ -2,7 +2,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>Textures of the UI's sprites, uploaded on first use; a file that cannot be read is reported once and drawn as plain colour.</summary>
 internal sealed unsafe class UiSprites : IDisposable

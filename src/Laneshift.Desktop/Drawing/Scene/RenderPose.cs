@@ -3,7 +3,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>
 /// Where a transform is drawn this frame (row-vector world matrix): its own pose, or, under a rigid body

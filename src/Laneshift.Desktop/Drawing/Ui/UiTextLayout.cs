@@ -1,6 +1,6 @@
 using Laneshift.Engine.Ui;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>Splits a label's text into lines (at '\n', and at spaces when wrapping) and measures them, reusing its buffers.</summary>
 internal sealed class UiTextLayout

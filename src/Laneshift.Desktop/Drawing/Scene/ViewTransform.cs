@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>
 /// Turns a camera into the matrices the GPU draws with. Our world is left-handed (x right, y up, z ahead)

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>
 /// A growing list of world-space vertices filled on the CPU each frame and drawn as triangles in one call.

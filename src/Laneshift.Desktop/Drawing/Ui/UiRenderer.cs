@@ -5,7 +5,7 @@ using Raylib_cs;
 using EngineColor = Laneshift.Engine.Rendering.Color;
 using Image = Laneshift.Engine.Ui.Image;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>
 /// Draws the world's canvases over the 3D scene, back to front: panels (rounded when asked), sprites,

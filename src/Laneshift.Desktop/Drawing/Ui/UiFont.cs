@@ -1,7 +1,7 @@
 using Laneshift.Engine.Core;
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ui;
 
 /// <summary>
 /// One face of the game's font (DejaVu Sans, shipped under Assets/Fonts), rasterised once at a large size

@@ -3,7 +3,7 @@ using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
 using Raylib_cs;
 
-namespace Laneshift.Desktop.Drawing;
+namespace Laneshift.Desktop.Drawing.Ads;
 
 /// <summary>
 /// Draws what the simulated ad network has on screen, over everything else: loaded banners as strips, and
