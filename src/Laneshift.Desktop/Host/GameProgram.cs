@@ -34,6 +34,17 @@ public static class GameProgram
             return ExitUsage;
         }
 
+        InputScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            script = InputScript.Load(scriptFile, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return ExitUsage;
+            }
+        }
+
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine(
@@ -60,7 +71,7 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            HostLoop host = options.Headless ? new HeadlessHost(world, options) : new WindowHost(world, options);
+            HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
             return host.Run();
         }
         finally
