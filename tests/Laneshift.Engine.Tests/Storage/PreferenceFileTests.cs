@@ -57,6 +57,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(FilePath + ".unreadable", StringComparison.Ordinal));
 
         prefs.SetInt("BestScore", 5);
+        prefs.Flush();
         Assert.Equal(5, new Preferences(FilePath).GetInt("BestScore"));
         Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".unreadable"));
     }
@@ -86,7 +87,9 @@ public sealed class PreferenceFileTests : IDisposable
         };
         try
         {
-            new Preferences(FilePath).SetInt("BestScore", 77);
+            var prefs = new Preferences(FilePath);
+            prefs.SetInt("BestScore", 77);
+            prefs.Flush();
         }
         finally
         {
