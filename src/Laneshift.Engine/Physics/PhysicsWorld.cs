@@ -298,6 +298,10 @@ public sealed partial class PhysicsWorld : WorldSystem
             AllowDeactivation = false,
             Gravity = gravity.ToJitter(),
             SubstepCount = 2,
+
+            // The regular solver walks contacts in the order of identity-hashed sets, which changes from
+            // process to process: a seeded run would not replay. This costs a sixth of the step.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             NarrowPhaseFilter = contacts,
         };
         return sim;
