@@ -32,9 +32,16 @@ public static class RoadMeshes
 
     private static readonly Lazy<Mesh> GroundMesh = new(BuildGround);
     private static readonly Lazy<Mesh> RailsMesh = new(BuildRails);
+    private static readonly Lazy<Mesh> HorizonGroundMesh = new(static () => Mesh.Plane(HorizonGroundSize, HorizonGroundSize).Tinted(GrassDark));
+
+    /// <summary>The side of the square ground that travels with the camera: twice the far clip of the driving scenes.</summary>
+    public const float HorizonGroundSize = 1000f;
 
     /// <summary>Asphalt, shoulders, markings, kerbs and verges, in vertex colours for a white material.</summary>
     public static Mesh Ground => GroundMesh.Value;
+
+    /// <summary>Plain grass out to the far clip, for the ground under the camera beyond the road's tiles.</summary>
+    public static Mesh HorizonGround => HorizonGroundMesh.Value;
 
     /// <summary>Guard rails on both sides: posts every 3 units and a steel beam.</summary>
     public static Mesh Rails => RailsMesh.Value;

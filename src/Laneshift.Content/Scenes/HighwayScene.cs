@@ -33,6 +33,10 @@ public static class HighwayScene
     public static readonly Color Haze = Color.FromBytes(196, 214, 230);
 
     private static readonly Material CloudMaterial = new("Clouds", Color.White) { Unlit = true };
+    private static readonly Material HorizonMaterial = new("HorizonGround", Color.White);
+
+    // Below the tiles' verges (at -0.06) by enough that the two never fight for the same pixels.
+    private const float HorizonGroundHeight = -0.3f;
 
     public static void Build(World world, GameSetupOptions options)
     {
@@ -73,6 +77,15 @@ public static class HighwayScene
         var cloudRenderer = clouds.AddComponent<MeshRenderer>();
         cloudRenderer.Mesh = SceneryMeshes.Clouds;
         cloudRenderer.SharedMaterial = CloudMaterial;
+
+        // Grass under the camera out to the far clip, a little below the tiles' verges: wherever the road
+        // has no tile (a wreck thrown far ahead takes them along), the world still reaches the horizon.
+        var horizon = world.CreateObject("HorizonGround");
+        horizon.Transform.Position = new Vector3(0f, HorizonGroundHeight, 0f);
+        horizon.AddComponent<HorizonGround>();
+        var horizonRenderer = horizon.AddComponent<MeshRenderer>();
+        horizonRenderer.Mesh = RoadMeshes.HorizonGround;
+        horizonRenderer.SharedMaterial = HorizonMaterial;
 
         // The spawner rides with the camera, which follows the car along the road, so its band stays ahead of the car.
         var spawnerObject = world.CreateObject("TrafficSpawner");
