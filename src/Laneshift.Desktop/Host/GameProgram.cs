@@ -54,6 +54,7 @@ public static class GameProgram
             return ExitNoDisplay;
         }
 
+        DataFolder.FolderFlush = static folder => FolderSync.Flush(folder);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Ensure(dataFolder))
         {
