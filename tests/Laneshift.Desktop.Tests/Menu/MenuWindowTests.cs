@@ -97,22 +97,22 @@ public class MenuWindowTests
         Assert.True(Share(restarted, 0.38, 0.41, 0.56, 0.6, IsGold) > 0.05, "the stored mute is not shown");
     }
 
-    private static bool IsTeal((byte R, byte G, byte B) p) => p.B > 120 && p.G > 110 && p.R < 90;
+    internal static bool IsTeal((byte R, byte G, byte B) p) => p.B > 120 && p.G > 110 && p.R < 90;
 
-    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 130 && p.R < 100 && p.B < 120;
+    internal static bool IsGreen((byte R, byte G, byte B) p) => p.G > 130 && p.R < 100 && p.B < 120;
 
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 180 && p.G is > 90 and < 170 && p.B < 80;
+    internal static bool IsOrange((byte R, byte G, byte B) p) => p.R > 180 && p.G is > 90 and < 170 && p.B < 80;
 
-    private static bool IsBlue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 110 && p.G is > 100 and < 170;
+    internal static bool IsBlue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 110 && p.G is > 100 and < 170;
 
-    private static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 180 && p.B < 140;
+    internal static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 180 && p.B < 140;
 
     private static bool IsSky((byte R, byte G, byte B) p) => p.B > 190 && p.G > 150 && p.R is > 110 and < 190;
 
-    private static StoredPreferences Preferences(string path) =>
+    internal static StoredPreferences Preferences(string path) =>
         JsonSerializer.Deserialize<StoredPreferences>(File.ReadAllText(path)) ?? new StoredPreferences();
 
-    private sealed class StoredPreferences
+    internal sealed class StoredPreferences
     {
         public Dictionary<string, int> Ints { get; set; } = new();
 

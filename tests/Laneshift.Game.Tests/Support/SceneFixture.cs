@@ -38,6 +38,16 @@ public sealed class SceneFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// A world on a data folder that outlives the fixture (for a second start on what a first one wrote);
+    /// the folder is left in place at the end.
+    /// </summary>
+    public SceneFixture(string existingDataFolder, int seed)
+    {
+        this.seed = seed;
+        DataFolder = existingDataFolder;
+    }
+
     /// <summary>The world's data folder, or null when the world keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 
