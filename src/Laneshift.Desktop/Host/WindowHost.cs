@@ -118,9 +118,17 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
     {
         var path = Path.GetFullPath(file);
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return;
         }
 
         var image = Raylib.LoadImageFromScreen();
