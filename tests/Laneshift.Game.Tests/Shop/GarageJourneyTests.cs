@@ -46,6 +46,7 @@ public sealed class GarageJourneyTests
         Assert.Equal(5000, SaveManager.instance!.money);
 
         Click(scene, "PlayButton");
+        world.RunFrame(Frame);
         Click(scene, "DriveHighway");
         world.RunFor(1.2f, Frame);
         Assert.Equal(GameScenes.Highway, world.Scenes.ActiveSceneName);
