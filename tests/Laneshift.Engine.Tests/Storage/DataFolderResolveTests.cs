@@ -1,3 +1,4 @@
+using Laneshift.Engine.Core;
 using Laneshift.Engine.Storage;
 
 namespace Laneshift.Engine.Tests.Storage;
