@@ -90,6 +90,7 @@ public static class GameProgram
             });
 
             HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
+            using var signals = new QuitSignals(host);
             return host.Run();
         }
         finally
