@@ -85,7 +85,6 @@ public sealed class HighwayHud
         hud.BuildPedals(world, root, pedals);
         TankHud.AddFireButton(world, root);
         TankHud.AddCoinLabel(world, root);
-        TankHud.AddRewardPopup(world);
         hud.BuildPausePanel(world, root, loader);
         hud.BuildGameOverPanel(world, root, manager, loader);
 

@@ -1,3 +1,6 @@
+using Laneshift.Desktop.Drawing.Ads;
+using Laneshift.Desktop.Drawing.Scene;
+using Laneshift.Desktop.Drawing.Ui;
 using Laneshift.Engine.Core;
 using Raylib_cs;
 

@@ -20,12 +20,17 @@ public sealed class CommandLine
           --no-audio          play no sound
           --dev               developer money keys in the driving scenes
           --car N             make car N the current car (for trying cars)
+          --script FILE       play the test input script FILE instead of the keyboard and
+                              mouse (format below); fixed 60 Hz steps, like --frames
+          --ads-stay-open     a shown ad stays until its close button is clicked (scripted
+                              and headless runs otherwise close it after 2 seconds)
           --report-fps        print frame timings at the end (for the benchmark)
           --help              show this text
 
         Controls: W/S or Up/Down hold the pedals, A/D or Left/Right tilt, H honks,
         Space fires (tank), Escape pauses, F11 toggles fullscreen.
-        """;
+
+        """ + InputScript.Format;
 
     public string? DataDir { get; private set; }
 
@@ -52,6 +57,15 @@ public sealed class CommandLine
 
     public bool ReportFps { get; private set; }
 
+    /// <summary>The test input script's file, from --script.</summary>
+    public string? Script { get; private set; }
+
+    /// <summary>Keeps a shown ad open until its close button is clicked, even in unattended runs.</summary>
+    public bool AdsStayOpen { get; private set; }
+
+    /// <summary>True when the run is driven by --frames or --script rather than by a player: fixed steps, no waiting for the display.</summary>
+    public bool Scripted => Frames is not null || Script is not null;
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -76,6 +90,12 @@ public sealed class CommandLine
                     break;
                 case "--report-fps":
                     options.ReportFps = true;
+                    break;
+                case "--ads-stay-open":
+                    options.AdsStayOpen = true;
+                    break;
+                case "--script":
+                    options.Script = Value(args, ref i, arg, ref error);
                     break;
                 case "--data-dir":
                     options.DataDir = Value(args, ref i, arg, ref error);

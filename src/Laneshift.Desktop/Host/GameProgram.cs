@@ -25,6 +25,17 @@ public static class GameProgram
             return ExitOk;
         }
 
+        InputScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            script = InputScript.Load(scriptFile, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return ExitUsage;
+            }
+        }
+
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine(
@@ -51,7 +62,7 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            HostLoop host = options.Headless ? new HeadlessHost(world, options) : new WindowHost(world, options);
+            HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
             return host.Run();
         }
         finally

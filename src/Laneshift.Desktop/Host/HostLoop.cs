@@ -12,24 +12,34 @@ public abstract class HostLoop
     /// <summary>How long a shown ad stays open in a run nobody watches: nobody can press its close button.</summary>
     public const float UnattendedAdSeconds = 2f;
 
-    protected HostLoop(World world, CommandLine options)
+    protected HostLoop(World world, CommandLine options, InputScript? script)
     {
         World = world;
         Options = options;
+        Script = script;
     }
 
     protected World World { get; }
 
     protected CommandLine Options { get; }
 
+    /// <summary>The test input script that stands in for the player (--script), or null.</summary>
+    protected InputScript? Script { get; }
+
     /// <summary>The frames this loop has run so far.</summary>
     protected int FramesRun { get; private set; }
 
-    /// <summary>True when nobody is there to click: a shown ad then closes by itself instead of holding the game clock.</summary>
-    protected virtual bool Unattended => Options.Frames is not null;
+    /// <summary>
+    /// True when nobody is there to click: a shown ad then closes by itself instead of holding the game
+    /// clock. --ads-stay-open keeps it open for a script that clicks its close button.
+    /// </summary>
+    protected virtual bool Unattended => Options.Scripted && !Options.AdsStayOpen;
 
-    /// <summary>The frames the run lasts, or null for as long as the player plays.</summary>
-    protected virtual int? FrameLimit => Options.Frames;
+    /// <summary>The frames the run lasts (by default to the script's last frame), or null for as long as the player plays.</summary>
+    protected virtual int? FrameLimit => Options.Frames ?? ScriptFrames;
+
+    /// <summary>The frames a script needs: up to and including its last event's frame; null without a script.</summary>
+    protected int? ScriptFrames => Script is { } script ? script.LastFrame + 1 : null;
 
     /// <summary>True when the host itself wants the loop to end (the window was closed).</summary>
     protected virtual bool StopRequested => false;
@@ -86,6 +96,7 @@ public abstract class HostLoop
             while (!StopRequested && !World.QuitRequested)
             {
                 var delta = NextDelta();
+                Script?.Advance(FramesRun);
                 BeforeFrame();
                 World.RunFrame(delta);
                 if (FramesRun == 0 && Options.Scene is { } scene)

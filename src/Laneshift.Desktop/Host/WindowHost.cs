@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Laneshift.Desktop.Host;
 
 /// <summary>Runs the game in a resizable desktop window through Raylib.</summary>
-public sealed class WindowHost(World world, CommandLine options) : HostLoop(world, options)
+public sealed class WindowHost(World world, CommandLine options, InputScript? script = null) : HostLoop(world, options, script)
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -33,7 +33,7 @@ public sealed class WindowHost(World world, CommandLine options) : HostLoop(worl
 
         // Escape belongs to the game (it pauses); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.Frames is not null)
+        if (Options.Scripted)
         {
             // A scripted run should not wait for the display's refresh.
             Raylib.SetTargetFPS(0);
@@ -65,7 +65,7 @@ public sealed class WindowHost(World world, CommandLine options) : HostLoop(worl
     }
 
     // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
-    protected override float NextDelta() => Options.Frames is null ? Raylib.GetFrameTime() : HeadlessHost.FrameDelta;
+    protected override float NextDelta() => Options.Scripted ? HeadlessHost.FrameDelta : Raylib.GetFrameTime();
 
     protected override void BeforeFrame()
     {
@@ -74,7 +74,7 @@ public sealed class WindowHost(World world, CommandLine options) : HostLoop(worl
             Raylib.ToggleFullscreen();
         }
 
-        input.Feed(World);
+        input.Feed(World, Script);
     }
 
     protected override void AfterFrame(bool last)
@@ -84,6 +84,15 @@ public sealed class WindowHost(World world, CommandLine options) : HostLoop(worl
         timing?.Drawing();
         Raylib.BeginDrawing();
         presenter.Draw(World);
+        if (Script is { Screenshots.Count: > 0 })
+        {
+            Rlgl.DrawRenderBatchActive();
+            foreach (var shot in Script.Screenshots)
+            {
+                SaveScreenshot(shot);
+            }
+        }
+
         if (last && Options.Screenshot is { } file)
         {
             Rlgl.DrawRenderBatchActive();

@@ -92,6 +92,9 @@ public sealed class AdNetwork : WorldSystem
     /// <summary>Loads asked for and not answered yet (scripted non-answers included).</summary>
     public int PendingLoadCount => pendingLoads.Count;
 
+    /// <summary>Interstitial and rewarded ads that loads handed out and nobody has destroyed yet.</summary>
+    public int LiveFullScreenAds { get; private set; }
+
     /// <summary>Callbacks and events waiting for the next delivery.</summary>
     public int PendingDeliveryCount => deliveries.Count;
 
@@ -258,6 +261,7 @@ public sealed class AdNetwork : WorldSystem
 
     internal void OnAdDestroyed(FullScreenAd ad)
     {
+        LiveFullScreenAds--;
         if (Card?.Ad == ad)
         {
             // The ad is gone, so is its card; nothing of it is told any more.
@@ -363,6 +367,10 @@ public sealed class AdNetwork : WorldSystem
         var creative = filled ? nextCreative++ % AdCreatives.Count : 0;
         var info = filled && script.WithResponseInfo ? NewResponseInfo(load.AdUnitId, creative) : null;
         var now = RealNow;
+        if (filled && load.Format != AdFormat.Banner)
+        {
+            LiveFullScreenAds++;
+        }
 
         switch (load.Format)
         {

@@ -73,6 +73,7 @@ public sealed partial class World
         }
 
         ProcessDestroys();
+        Preferences.Advance(Time.RealNow);
         Time.FrameCount++;
     }
 
@@ -380,6 +381,7 @@ public sealed partial class World
     internal void UnloadScene()
     {
         TellComponents(static c => c.OnSceneUnloading(), keptObjectsToo: false);
+        Preferences.Flush();
 
         // A last callback may make new objects (an effect, a copy); they belong to the old scene and go too.
         // The passes are bounded so that an object which makes another each time it goes cannot hang the load.
@@ -428,6 +430,7 @@ public sealed partial class World
 
         QuitNotified = true;
         TellComponents(static c => c.OnQuitting(), keptObjectsToo: true);
+        Preferences.Flush();
     }
 
     /// <summary>True once <see cref="NotifyQuitting"/> has run.</summary>

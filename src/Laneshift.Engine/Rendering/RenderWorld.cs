@@ -4,7 +4,7 @@ using Laneshift.Engine.Core;
 namespace Laneshift.Engine.Rendering;
 
 /// <summary>
-/// The world's drawing state: every enabled renderer, camera, light, particle system and trail on an
+/// The world's drawing state: every enabled renderer, camera, light, particle system, trail and world text on an
 /// active object, in the order they were enabled, for the window to draw without searching the scene.
 /// After each frame's updates (game time) it simulates the particles and lays the trails' points.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class RenderWorld : WorldSystem
     private readonly List<DirectionalLight> lights = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<TrailRenderer> trails = new();
+    private readonly List<WorldText> texts = new();
     private readonly List<ParticleSystem> simulating = new();
     private int particleSeeds = 1;
     private Camera? steppedCamera;
@@ -37,6 +38,9 @@ public sealed class RenderWorld : WorldSystem
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    /// <summary>Text labels standing in the world.</summary>
+    public IReadOnlyList<WorldText> Texts => texts;
 
     /// <summary>The first enabled camera marked as main, or null.</summary>
     public Camera? MainCamera
@@ -74,6 +78,10 @@ public sealed class RenderWorld : WorldSystem
     internal void Add(TrailRenderer trail) => AddOnce(trails, trail);
 
     internal void Remove(TrailRenderer trail) => trails.Remove(trail);
+
+    internal void Add(WorldText text) => AddOnce(texts, text);
+
+    internal void Remove(WorldText text) => texts.Remove(text);
 
     /// <summary>
     /// Where to draw <paramref name="camera"/>: a main camera that only moves in physics steps (a chase
