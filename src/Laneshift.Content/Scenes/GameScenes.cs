@@ -8,6 +8,9 @@ public static class GameScenes
     public const string Menu = "Menu";
     public const string Highway = "Highway";
 
+    /// <summary>The driving scenes, one per environment, in environment-index order.</summary>
+    public static IReadOnlyList<string> DrivingScenes { get; } = [Highway];
+
     public static SceneCatalog CreateCatalog(GameSetupOptions options)
     {
         var catalog = new SceneCatalog();

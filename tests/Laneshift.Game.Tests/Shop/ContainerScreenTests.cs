@@ -107,8 +107,7 @@ public sealed class ContainerScreenTests
                 w.Ads.RewardedCountdown = 1f;
                 w.CreateObject("SaveManager").AddComponent<SaveManager>();
                 w.CreateObject("RewardedAds").AddComponent<RewardedAdsManager>();
-                var canvas = w.CreateUiObject("Canvas").AddComponent<Canvas>().Transform;
-                Screen = ContainerScreen.Build(w, canvas, canvas, 8, 10);
+                Screen = ContainerScreen.Build(w, MenuHud.Build(w), 8, 10);
             });
             fixture.Start();
             World.RunFrame(0.02f);
