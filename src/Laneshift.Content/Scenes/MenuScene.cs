@@ -20,7 +20,7 @@ public static class MenuScene
         GarageScreen.Build(world, hud, onPlay: () => hud.Navigation.Show(EnvironmentScreen.Name));
         var environments = EnvironmentScreen.Build(world, hud);
         environments.AddHighway(world, hud.Loader);
-        ContainerScreen.Build(world, hud, PlayerCars.Count, GameScenes.DrivingScenes.Count);
+        ContainerScreen.Build(world, hud, PlayerCars.Count, Environments.All.Count);
         AdsScreen.Build(world, hud);
 
         if (options.DeveloperKeys)

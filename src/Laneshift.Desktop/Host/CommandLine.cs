@@ -57,6 +57,54 @@ public sealed class CommandLine
 
     public bool ReportFps { get; private set; }
 
+    /// <summary>The usage text followed by the scenes that --scene accepts, developer ones marked.</summary>
+    public static string HelpText(IReadOnlyList<(string Name, bool Developer)> scenes) =>
+        Usage + "\n\nScenes: " + SceneNames(scenes) + ".";
+
+    /// <summary>
+    /// Tests the scene and the car asked for against what the game holds; returns null when both are
+    /// there (or not asked for), else a one-line error.
+    /// </summary>
+    public string? CheckContent(IReadOnlyList<(string Name, bool Developer)> scenes, int carCount)
+    {
+        if (Scene is { } scene && !HasScene(scenes, scene))
+        {
+            return $"--scene: there is no scene '{scene}'. Scenes: {SceneNames(scenes)}.";
+        }
+
+        if (Car is { } car && car >= carCount)
+        {
+            return carCount > 0
+                ? $"--car: there is no car {car}; the cars are numbered 0 to {carCount - 1}."
+                : $"--car: there is no car {car}; the game has no cars.";
+        }
+
+        return null;
+    }
+
+    private static bool HasScene(IReadOnlyList<(string Name, bool Developer)> scenes, string name)
+    {
+        foreach (var scene in scenes)
+        {
+            if (scene.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string SceneNames(IReadOnlyList<(string Name, bool Developer)> scenes)
+    {
+        var names = new List<string>(scenes.Count);
+        foreach (var (name, developer) in scenes)
+        {
+            names.Add(developer ? name + " (developer)" : name);
+        }
+
+        return string.Join(", ", names);
+    }
     /// <summary>The test input script's file, from --script.</summary>
     public string? Script { get; private set; }
 

@@ -1,4 +1,6 @@
 using Laneshift.Content;
+using Laneshift.Content.Scenes;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 
 namespace Laneshift.Desktop.Host;
@@ -19,10 +21,17 @@ public static class GameProgram
             return ExitUsage;
         }
 
+        var scenes = GameScenes.Listing();
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.HelpText(scenes));
             return ExitOk;
+        }
+
+        if (options.CheckContent(scenes, PlayerCars.All.Count) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitUsage;
         }
 
         InputScript? script = null;
@@ -45,6 +54,7 @@ public static class GameProgram
             return ExitNoDisplay;
         }
 
+        DataFolder.FolderFlush = static folder => FolderSync.Flush(folder);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Ensure(dataFolder))
         {

@@ -37,6 +37,7 @@ public sealed class AdNetwork : WorldSystem
     private float fillRate = 1f;
     private long responseCount;
     private int nextCreative;
+    private AdCard? shownCard;
 
     public override int Order => 50;
 
@@ -77,8 +78,16 @@ public sealed class AdNetwork : WorldSystem
     /// <summary>How many times initialisation was asked for.</summary>
     public int InitializeRequests { get; private set; }
 
-    /// <summary>The full-screen card on screen, or null.</summary>
-    public AdCard? Card { get; private set; }
+    /// <summary>The full-screen card on screen, or null; while there is one, the game clock is held.</summary>
+    public AdCard? Card
+    {
+        get => shownCard;
+        private set
+        {
+            shownCard = value;
+            World.Time.Held = value is not null;
+        }
+    }
 
     /// <summary>True while a full-screen card is open: the frame loop lets no game time pass.</summary>
     public bool HoldsGameClock => Card is not null;

@@ -49,15 +49,14 @@ public sealed partial class World
 
         Scenes.PerformPendingLoad();
 
-        // An open full-screen ad holds the game clock, as a game sent to the background would stop.
-        var delta = GameClockHeld ? 0f : realDelta * Time.TimeScale;
-        Time.DeltaTime = delta;
+        var delta = Time.Held ? 0f : realDelta * Time.TimeScale;
+        Time.BeginFrame(delta);
         Time.Now += delta;
 
         RunStarts();
         RunPhysicsSteps(delta);
+        Time.PhysicsStepFraction = (float)Math.Clamp(physicsAccumulator / Time.PhysicsStep, 0, 1);
 
-        Time.DeltaTime = delta;
         foreach (var system in systemLoop)
         {
             Guard(system, static s => s.OnBeforeUpdate());
@@ -126,14 +125,12 @@ public sealed partial class World
 
             // Components made during the previous step's contacts start before this step, and those made by
             // this step's callbacks before the simulation moves them, so none hears a contact before its start.
-            StartPendingInStep(delta);
+            StartPendingInStep();
             var step = Time.PhysicsStep;
-            Time.InPhysicsStep = true;
-            Time.DeltaTime = step;
+            Time.EnterPhysicsStep(step);
             CallEach(frameLists.PhysicsSteppers, static c => c.OnPhysicsStep());
-            StartPendingInStep(delta);
-            Time.InPhysicsStep = true;
-            Time.DeltaTime = step;
+            StartPendingInStep();
+            Time.EnterPhysicsStep(step);
             foreach (var system in systemLoop)
             {
                 system.OnPhysicsStep(step);
@@ -148,12 +145,12 @@ public sealed partial class World
         }
     }
 
-    private void StartPendingInStep(float frameDelta)
+    private void StartPendingInStep()
     {
         if (startQueue.Count > 0)
         {
+            // Starts run outside the step, on the frame's delta.
             Time.InPhysicsStep = false;
-            Time.DeltaTime = frameDelta;
             RunStarts();
         }
     }

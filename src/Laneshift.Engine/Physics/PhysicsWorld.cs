@@ -27,8 +27,6 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly ContactTracker contacts;
     private JitterWorld? sim;
     private Vector3 gravity = new(0f, -9.81f, 0f);
-    private int stepsThisFrame;
-    private double leftover;
     private long syncToken = -1;
     private long stepCount;
 
@@ -70,9 +68,10 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     /// <summary>
     /// How far game time has run past the latest physics step, as a fraction of a step (0…1), as of this
-    /// frame's updates. The window draws interpolating bodies at this point between their last two poses.
+    /// frame's updates (the frame loop's <see cref="GameTime.PhysicsStepFraction"/>). The window draws
+    /// interpolating bodies at this point between their last two poses.
     /// </summary>
-    public float InterpolationAlpha { get; private set; }
+    public float InterpolationAlpha => World.Time.PhysicsStepFraction;
 
     /// <summary>Physics steps run since the world began.</summary>
     public long StepCount => stepCount;
@@ -104,7 +103,6 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     protected internal override void OnPhysicsStep(float step)
     {
-        stepsThisFrame++;
         stepCount++;
         if (sim is null)
         {
@@ -133,26 +131,6 @@ public sealed partial class PhysicsWorld : WorldSystem
         contacts.EndStep(sim);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         contacts.Dispatch();
-    }
-
-    protected internal override void OnBeforeUpdate()
-    {
-        // The frame loop keeps its step backlog to itself; mirror it to know where drawing sits between steps.
-        var step = World.Time.PhysicsStep;
-        leftover += World.Time.DeltaTime - (stepsThisFrame * (double)step);
-        if (stepsThisFrame == World.MaxPhysicsStepsPerFrame || leftover < 0 || leftover >= step)
-        {
-            leftover = Math.Clamp(leftover, 0, step);
-        }
-
-        stepsThisFrame = 0;
-        InterpolationAlpha = (float)Math.Clamp(leftover / step, 0, 1);
-    }
-
-    protected internal override void OnSceneUnloaded()
-    {
-        leftover = 0;
-        stepsThisFrame = 0;
     }
 
     internal static long StampOf(Transform transform)
@@ -320,6 +298,10 @@ public sealed partial class PhysicsWorld : WorldSystem
             AllowDeactivation = false,
             Gravity = gravity.ToJitter(),
             SubstepCount = 2,
+
+            // The regular solver walks contacts in the order of identity-hashed sets, which changes from
+            // process to process: a seeded run would not replay. This costs a sixth of the step.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             NarrowPhaseFilter = contacts,
         };
         return sim;

@@ -104,6 +104,27 @@ public sealed class RenderWorld : WorldSystem
         rotation = Quaternion.Slerp(stepRotationBefore, stepRotation, alpha);
     }
 
+    /// <summary>
+    /// The drawn pose (rotation and position only) of the transform of a main camera that moves only in
+    /// physics steps, when that differs from where it is; otherwise null.
+    /// </summary>
+    internal Matrix4x4? SteppedCameraPose(Transform transform, float alpha)
+    {
+        if (steppedCamera is not { } camera || !ReferenceEquals(camera.Transform, transform))
+        {
+            return null;
+        }
+
+        GetCameraDrawPose(camera, alpha, out var position, out var rotation);
+        if (position == transform.Position && rotation == transform.Rotation)
+        {
+            // Not a camera that moves in steps: it may still ride on an interpolating body.
+            return null;
+        }
+
+        return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
     /// <summary>A fresh seed for a particle system that was given none (deterministic within one world).</summary>
     internal int NextParticleSeed() => particleSeeds++ * 7919;
 

@@ -14,6 +14,9 @@ public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    // A few keys take a few hundred bytes; a bigger file is refused unread, like a damaged one.
+    private const long MaxFileBytes = 1024 * 1024;
+
     private readonly string? path;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -111,7 +114,15 @@ public sealed class Preferences
 
         try
         {
-            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJsonContext.Default.StoredPreferences);
+            var bytes = DataFolder.ReadSmallFile(path, MaxFileBytes).AsSpan();
+
+            // Editors on some systems start a UTF-8 file with a byte-order mark, which JSON itself does not allow.
+            if (bytes.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences);
             foreach (var (key, value) in stored?.Ints ?? new Dictionary<string, int>())
             {
                 ints[key] = value;
@@ -125,9 +136,10 @@ public sealed class Preferences
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Warning($"Preferences: {path} could not be read ({e.Message}); starting with defaults.");
+            DataFolder.SetAside(path);
         }
     }
 

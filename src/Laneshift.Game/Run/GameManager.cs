@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Tweening;
 using Laneshift.Engine.Ui;
@@ -275,7 +276,7 @@ public sealed class GameManager : Component
         if (unbanked > 0)
         {
             bankedMoney = money;
-            store!.money += unbanked;
+            store!.money = MathUtil.SaturatingAdd(store.money, unbanked);
         }
 
         store!.Save();

@@ -334,6 +334,25 @@ public sealed class RunManagerTests
     }
 
     [Fact]
+    public void A_bank_near_the_largest_balance_stays_there_after_a_pause_and_the_game_over()
+    {
+        var (scenes, run) = StartRun();
+        using (scenes)
+        {
+            run.Store.money = int.MaxValue - 3;
+            DriveTo(scenes, run, 100f);
+            run.Manager.SaveMoney();
+            Assert.Equal(int.MaxValue, run.Store.money);
+
+            DriveTo(scenes, run, 400f);
+            run.Manager.TriggerGameOver();
+
+            Assert.Equal(int.MaxValue, run.Store.money);
+            Assert.Equal(int.MaxValue, PlayerDataFile.Read(File.ReadAllBytes(run.Store.FilePath!)).money);
+        }
+    }
+
+    [Fact]
     public void Pauses_bank_only_run_money_not_banked_yet_and_the_game_over_banks_the_rest()
     {
         var (scenes, run) = StartRun();

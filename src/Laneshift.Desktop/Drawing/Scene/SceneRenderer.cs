@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var aspect = width / (float)Math.Max(1, height);
         var physics = world.GetSystem<PhysicsWorld>();
-        var cameraPose = CameraPose(world, camera, physics);
+        var cameraPose = RenderPose.Of(camera.Transform, physics);
         var viewProjection = ViewTransform.ViewProjection(camera, cameraPose, aspect);
         var frame = new FrameView(camera, cameraPose, aspect);
         SceneSky.Draw(camera, frame, viewProjection, width, height);
@@ -107,22 +107,5 @@ internal sealed class SceneRenderer : IDisposable
         effects.Dispose();
         surfaceShader.Dispose();
         spriteShader.Dispose();
-    }
-
-    private static Matrix4x4 CameraPose(World world, Camera camera, PhysicsWorld? physics)
-    {
-        if (physics is null)
-        {
-            return RenderPose.Of(camera.Transform, physics);
-        }
-
-        world.Rendering.GetCameraDrawPose(camera, physics.InterpolationAlpha, out var position, out var rotation);
-        if (position == camera.Transform.Position && rotation == camera.Transform.Rotation)
-        {
-            // Not a camera that moves in steps: it may still ride on an interpolating body.
-            return RenderPose.Of(camera.Transform, physics);
-        }
-
-        return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 }

@@ -17,7 +17,7 @@ internal static class SceneSky
 
     public static void Draw(Camera camera, in FrameView frame, Matrix4x4 viewProjection, int width, int height)
     {
-        Raylib.ClearBackground(ToBytes(camera.ClearColor.WithAlpha(1f)));
+        Raylib.ClearBackground(ColorBytes.ToRaylib(camera.ClearColor.WithAlpha(1f)));
         if (camera.SkyColor.A <= 0f)
         {
             return;
@@ -42,13 +42,7 @@ internal static class SceneSky
             return;
         }
 
-        var sky = ToBytes(EngineColor.Lerp(camera.ClearColor, camera.SkyColor, camera.SkyColor.A).WithAlpha(1f));
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), sky, ToBytes(camera.ClearColor.WithAlpha(1f)));
+        var sky = ColorBytes.ToRaylib(EngineColor.Lerp(camera.ClearColor, camera.SkyColor, camera.SkyColor.A).WithAlpha(1f));
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), sky, ColorBytes.ToRaylib(camera.ClearColor.WithAlpha(1f)));
     }
-
-    private static Raylib_cs.Color ToBytes(EngineColor c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 }

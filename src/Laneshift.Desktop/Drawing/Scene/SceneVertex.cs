@@ -19,8 +19,5 @@ internal struct SceneVertex
     public uint Color;
     public Vector4 Emission;
 
-    public static uint Pack(float r, float g, float b, float a) =>
-        Byte(r) | (Byte(g) << 8) | (Byte(b) << 16) | (Byte(a) << 24);
-
-    private static uint Byte(float v) => (uint)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    public static uint Pack(float r, float g, float b, float a) => ColorBytes.Pack(r, g, b, a);
 }

@@ -43,7 +43,7 @@ internal sealed class ScreenParticles : IDisposable
             var color = system.ColorOf(particles[i]);
             color = color.WithAlpha(color.A * alpha);
             var target = new Rectangle(position.X - (size * 0.5f), screenHeight - position.Y - (size * 0.5f), size, size);
-            Raylib.DrawTexturePro(sprite, source, target, Vector2.Zero, 0f, ToBytes(color));
+            Raylib.DrawTexturePro(sprite, source, target, Vector2.Zero, 0f, ColorBytes.ToRaylib(color));
         }
 
         if (system.Additive)
@@ -61,12 +61,6 @@ internal sealed class ScreenParticles : IDisposable
             loaded = false;
         }
     }
-
-    private static Raylib_cs.Color ToBytes(Laneshift.Engine.Rendering.Color c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 
     private void EnsureSprite()
     {

@@ -106,15 +106,6 @@ internal sealed class UiRenderer : IDisposable
         screenParticles.Dispose();
     }
 
-    /// <summary>The engine colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
-    internal static Color ToRaylib(EngineColor color, float alpha) => new(
-        ToByte(color.R),
-        ToByte(color.G),
-        ToByte(color.B),
-        ToByte(color.A * alpha));
-
-    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
-
     private static Outline? EnabledOutline(SceneObject obj)
     {
         var components = obj.Components;
@@ -172,14 +163,14 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Rectangle area, float alpha, Outline? outline)
     {
-        var color = ToRaylib(image.DrawColor, alpha);
+        var color = ColorBytes.ToRaylib(image.DrawColor, alpha);
         var shortSide = MathF.Min(area.Width, area.Height);
         var roundness = image.CornerRadius > 0f && shortSide > 0f ? MathF.Min(1f, 2f * image.CornerRadius / shortSide) : 0f;
         if (outline is not null)
         {
             var reach = MathF.Max(MathF.Abs(outline.EffectDistance.X), MathF.Abs(outline.EffectDistance.Y));
             var ring = new Rectangle(area.X - (reach * 0.5f), area.Y - (reach * 0.5f), area.Width + reach, area.Height + reach);
-            var edge = ToRaylib(outline.EffectColor, alpha);
+            var edge = ColorBytes.ToRaylib(outline.EffectColor, alpha);
             if (edge.A > 0 && reach > 0f)
             {
                 if (roundness > 0f)
@@ -264,7 +255,7 @@ internal sealed class UiRenderer : IDisposable
         layout.Lay(font, label.Text, size, label.Wrap, local.Width);
         if (label.OutlineWidth > 0f)
         {
-            var ring = ToRaylib(label.OutlineColor, alpha);
+            var ring = ColorBytes.ToRaylib(label.OutlineColor, alpha);
             if (ring.A > 0)
             {
                 for (var d = 0; d < OutlineDirections.Length; d++)
@@ -276,7 +267,7 @@ internal sealed class UiRenderer : IDisposable
 
         if (outline is not null)
         {
-            var ring = ToRaylib(outline.EffectColor, alpha);
+            var ring = ColorBytes.ToRaylib(outline.EffectColor, alpha);
             if (ring.A > 0)
             {
                 var reach = outline.EffectDistance;
@@ -287,7 +278,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
-        var color = ToRaylib(label.DrawColor, alpha);
+        var color = ColorBytes.ToRaylib(label.DrawColor, alpha);
         if (color.A > 0)
         {
             DrawLines(font, label, local, Vector2.Zero, color);
