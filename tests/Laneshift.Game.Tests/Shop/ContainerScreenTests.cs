@@ -1,5 +1,7 @@
 using Laneshift.Content.Icons;
+using Laneshift.Content;
 using Laneshift.Content.Scenes;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
 using Laneshift.Game.Ads;
@@ -38,6 +40,31 @@ public sealed class ContainerScreenTests
         Assert.True(unlocks.Max(r => r.dropChance) < coins.Min(r => r.dropChance));
         Assert.All(coins, r => Assert.Same(ShopIcons.Coins, r.rewardIcon));
         Assert.All(unlocks, r => Assert.Same(r.rewardName.StartsWith("Car:", StringComparison.Ordinal) ? ShopIcons.Car : ShopIcons.Environment, r.rewardIcon));
+    }
+
+    [Fact]
+    public void The_game_menu_keeps_the_rewarded_ad_service_and_its_pool_names_the_game_s_cars_and_environments()
+    {
+        using var game = new SceneFixture(seed: 3);
+        foreach (var scene in GameScenes.CreateCatalog(new GameSetupOptions()).Scenes)
+        {
+            game.AddScene(scene.Name, scene.Build);
+        }
+
+        game.Start();
+        game.World.RunFrame(0.02f);
+        var kept = RewardedAdsManager.instance;
+        game.World.Scenes.Load(GameScenes.Menu);
+        game.World.RunFrames(3, 0.02f);
+
+        Assert.Same(kept, RewardedAdsManager.instance);
+        Assert.Equal(1, game.CountObjects("RewardedAds"));
+        Assert.True(Game.Ads.Ads.Instance.IsAlive());
+        var names = game.World.FindFirst<ContainerManager>()!.rewards!.Select(r => r.rewardName).ToHashSet();
+        Assert.Equal(ContainerRewardPool.Create(PlayerCars.Count, Environments.All.Count).Select(r => r.rewardName).ToHashSet(), names);
+        Assert.Contains("Car:" + (PlayerCars.Count - 1), names);
+        Assert.Contains("Env:" + (Environments.All.Count - 1), names);
+        game.World.Ads.Reset();
     }
 
     [Fact]
