@@ -32,6 +32,12 @@ public static class RoadMeshes
     /// <summary>Guard rails on both sides: posts every 3 units and a steel beam.</summary>
     public static Mesh Rails => RailsMesh.Value;
 
+    /// <summary>The side of the square ground that travels with the camera: twice the far clip of the driving scenes.</summary>
+    public const float HorizonGroundSize = 1000f;
+
+    /// <summary>Plain verge out to the far clip, in <paramref name="look"/>'s colours, for the ground under the camera beyond the road's tiles.</summary>
+    public static Mesh BuildHorizonGround(RoadLook look) => Mesh.Plane(HorizonGroundSize, HorizonGroundSize).Tinted(look.VergeDark);
+
     /// <summary>The ground of a tile in <paramref name="look"/>'s colours.</summary>
     public static Mesh BuildGround(RoadLook look)
     {

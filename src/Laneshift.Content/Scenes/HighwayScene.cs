@@ -34,6 +34,10 @@ public static class HighwayScene
     public static readonly Color Haze = Color.FromBytes(196, 214, 230);
 
     private static readonly Material SkyMaterial = new("Sky", Color.White) { Unlit = true };
+    private static readonly Material HorizonMaterial = new("HorizonGround", Color.White);
+
+    // Below the tiles' verges (at -0.06) by enough that the two never fight for the same pixels.
+    private const float HorizonGroundHeight = -0.3f;
 
     /// <summary>The highway, environment 0.</summary>
     public static void Build(World world, GameSetupOptions options) => Build(world, options, Environments.Highway);
@@ -71,6 +75,7 @@ public static class HighwayScene
         camera.FogEnd = environment.FogEnd;
         HighwayHud.AddCameraRig(cameraObject);
         AddSky(world, cameraObject, environment);
+        AddHorizonGround(world, environment);
 
         // The spawner rides with the camera, which follows the car along the road, so its band stays ahead of the car.
         var spawnerObject = world.CreateObject("TrafficSpawner");
@@ -118,6 +123,34 @@ public static class HighwayScene
         renderer.Mesh = mesh;
         renderer.SharedMaterial = SkyMaterial;
     }
+
+    // Verge under the camera out to the far clip, a little below the tiles' verges: wherever the road has
+    // no tile (a wreck thrown far ahead takes them along), the world still reaches the horizon.
+    private static void AddHorizonGround(World world, DrivingEnvironment environment)
+    {
+        var ground = world.CreateObject("HorizonGround");
+        ground.Transform.Position = new Vector3(0f, HorizonGroundHeight, 0f);
+        ground.AddComponent<HorizonGround>();
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = HorizonGroundIn(environment.Road);
+        renderer.SharedMaterial = HorizonMaterial;
+    }
+
+    private static Mesh HorizonGroundIn(RoadLook look)
+    {
+        lock (HorizonMeshes)
+        {
+            if (!HorizonMeshes.TryGetValue(look, out var mesh))
+            {
+                mesh = RoadMeshes.BuildHorizonGround(look);
+                HorizonMeshes[look] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    private static readonly Dictionary<RoadLook, Mesh> HorizonMeshes = new();
 
     private static readonly Lazy<Mesh> NightSky = new(SceneryKits.NightSky);
 
