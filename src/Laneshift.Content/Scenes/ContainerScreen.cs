@@ -83,10 +83,10 @@ public sealed class ContainerScreen
     private static void BuildPopups(World world, Transform popups, ContainerManager manager)
     {
         // The question dims and blocks the screen behind it until it is answered.
-        var confirm = MenuWidgets.Popup(world, "ConfirmPopup", popups, new Vector2(900f, 420f));
+        var confirm = MenuWidgets.Popup(world, "ContainerConfirmPopup", popups, new Vector2(900f, 420f));
         manager.confirmText = confirm.Message;
-        manager.confirmYesButton = MenuWidgets.Button(world, "YesButton", confirm.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", MenuWidgets.Go, Nothing, 48f);
-        manager.confirmNoButton = MenuWidgets.Button(world, "NoButton", confirm.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", MenuWidgets.Neutral, Nothing, 48f);
+        manager.confirmYesButton = MenuWidgets.Button(world, "ContainerYesButton", confirm.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", MenuWidgets.Go, Nothing, 48f);
+        manager.confirmNoButton = MenuWidgets.Button(world, "ContainerNoButton", confirm.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", MenuWidgets.Neutral, Nothing, 48f);
         manager.confirmPopup = confirm.Root;
 
         // The note goes by itself and lets clicks through.
@@ -150,7 +150,7 @@ public sealed class ContainerScreen
         manager.openButton = MenuWidgets.Button(world, "OpenButton", card.Transform, Bottom, new Vector2(0f, 40f), new Vector2(440f, 120f), "OPEN", MenuWidgets.Go, Nothing, 60f);
 
         // The reward card pops up over the chest and lets clicks through to the open button.
-        var reward = Panel(world, "RewardPopup", card.Transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 470f), Color.FromBytes(30, 38, 60, 245), 40f);
+        var reward = Panel(world, "ContainerRewardPopup", card.Transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 470f), Color.FromBytes(30, 38, 60, 245), 40f);
         reward.RaycastTarget = false;
         Panel(world, "Shine", reward.Transform, Top, new Vector2(0f, -36f), new Vector2(300f, 300f), Color.FromBytes(255, 214, 90, 48), 150f).RaycastTarget = false;
         manager.rewardIconUI = Picture(world, "RewardIcon", reward.Transform, new Vector2(0f, 50f), 260f, null);
