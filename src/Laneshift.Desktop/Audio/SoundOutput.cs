@@ -5,9 +5,12 @@ using Raylib_cs;
 namespace Laneshift.Desktop.Audio;
 
 /// <summary>
-/// Plays the world's voices through the sound device: one stereo float stream that our own mixer fills on
-/// the main thread, once per frame. Without a device (none present, --no-audio, or it does not answer in
-/// time) the game plays silently and nothing else changes.
+/// Plays the world's voices through the sound device: one stereo float stream of two buffers that a thread
+/// of its own keeps filled from our mixer. Off the main thread, the sound goes on without a gap while a frame
+/// takes long (a scene load, the first frames' compiling); in buffers the device holds natively, it also
+/// rides out a short pause of the runtime's garbage collector, which a callback from the device into
+/// managed code would not. Without a device (none present, --no-audio, or it does not answer in time) the
+/// game plays silently and nothing else changes.
 /// </summary>
 public sealed class SoundOutput : IDisposable
 {
@@ -19,14 +22,18 @@ public sealed class SoundOutput : IDisposable
     /// <summary>How long opening the device may take before the game gives up on sound.</summary>
     public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>How often the mixing thread looks for a played buffer: well inside one buffer's 35 ms.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(4);
+
     private readonly AudioSystem audio;
     private readonly float[] buffer = new float[BufferFrames * 2];
     private AudioStream stream;
-    private bool open;
+    private Thread? mixer;
+    private volatile bool open;
 
     private SoundOutput(AudioSystem audio) => this.audio = audio;
 
-    /// <summary>True while the device is open and fed.</summary>
+    /// <summary>True while the device is open and playing the mix.</summary>
     public bool IsPlaying => open;
 
     /// <summary>Opens the device for <paramref name="world"/>'s voices, or returns a silent output when <paramref name="silent"/> or no device answers.</summary>
@@ -57,28 +64,12 @@ public sealed class SoundOutput : IDisposable
         output.open = true;
         world.Audio.HasOutput = true;
 
-        // Start on silence so the device has something to play before the first frame is mixed.
-        output.Feed();
+        // Start on silence so the device has something to play before the first mix.
+        output.Fill();
         Raylib.PlayAudioStream(output.stream);
+        output.mixer = new Thread(output.KeepFilled) { Name = "Sound mixer", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        output.mixer.Start();
         return output;
-    }
-
-    /// <summary>Refills the stream buffers the device has played (at most two a frame).</summary>
-    public unsafe void Feed()
-    {
-        if (!open)
-        {
-            return;
-        }
-
-        for (var pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(stream); pass++)
-        {
-            audio.Mix(buffer, SampleRate);
-            fixed (float* data = buffer)
-            {
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            }
-        }
     }
 
     public void Dispose()
@@ -89,10 +80,44 @@ public sealed class SoundOutput : IDisposable
         }
 
         open = false;
+        mixer?.Join();
         audio.HasOutput = false;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+    }
+
+    private void KeepFilled()
+    {
+        while (open)
+        {
+            try
+            {
+                Fill();
+            }
+            catch (Exception e)
+            {
+                // A mix that fails must not take the game down from a thread nobody watches: the game
+                // goes on silently, and says so.
+                Log.Error($"The sound mix failed, the game plays on silently: {e.Message}");
+                return;
+            }
+
+            Thread.Sleep(PollInterval);
+        }
+    }
+
+    /// <summary>Refills the stream buffers the device has played.</summary>
+    private unsafe void Fill()
+    {
+        for (var pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(stream); pass++)
+        {
+            audio.Mix(buffer, SampleRate);
+            fixed (float* data = buffer)
+            {
+                Raylib.UpdateAudioStream(stream, data, BufferFrames);
+            }
+        }
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public static class WindowHost
         using var sound = SoundOutput.Open(world, options.NoAudio);
         SceneRenderer? renderer = null;
         var timing = options.ReportFps ? new FrameTimingReport() : null;
+        var pacer = options.Frames is not null && options.RealTime ? new FramePacer() : null;
         try
         {
             renderer = new SceneRenderer();
@@ -50,11 +51,11 @@ public static class WindowHost
                     Raylib.ToggleFullscreen();
                 }
 
-                // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
-                var delta = options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f;
+                // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine,
+                // unless they keep to the wall clock for the sake of their sound.
+                var delta = pacer?.NextDelta() ?? (options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f);
                 InputBridge.Feed(world);
                 world.RunFrame(delta);
-                sound.Feed();
                 if (frame == 0 && options.Scene is { } scene)
                 {
                     world.Scenes.Load(scene);
