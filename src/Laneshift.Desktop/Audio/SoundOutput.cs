@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Raylib_cs;
@@ -121,24 +122,56 @@ public sealed class SoundOutput : IDisposable
     }
 
     /// <summary>
-    /// On Linux, a machine with neither sound cards nor a sound server (containers, CI) is told apart up
-    /// front, which spares the player a page of sound-library complaints on the console.
+    /// On Linux, a machine with neither sound cards nor a sound server (containers, CI), or whose sound
+    /// server has gone (a socket left behind, a PULSE_SERVER nobody answers on), is told apart up front,
+    /// which spares the player a page of sound-library complaints on the console.
     /// </summary>
     private static bool MayHaveDevice()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {
             return true;
         }
 
-        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        var servers = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (!string.IsNullOrWhiteSpace(servers))
         {
-            return true;
+            // A list of servers; only a local socket can be asked cheaply, any other may answer.
+            foreach (var server in servers.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var socket = server.StartsWith("unix:", StringComparison.Ordinal) ? server["unix:".Length..] : server;
+                if (!socket.StartsWith('/') || Answers(socket))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) &&
-               (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+               (Answers(Path.Combine(runtime, "pulse", "native")) || Answers(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    /// <summary>True when a server listens on the local socket <paramref name="path"/>.</summary>
+    private static bool Answers(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
