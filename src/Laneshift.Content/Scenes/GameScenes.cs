@@ -18,4 +18,21 @@ public static class GameScenes
         CrashTestScene.AddTo(catalog, options);
         return catalog;
     }
+
+    /// <summary>
+    /// Every scene a session can be started in, in build order, each marked when it is one of the
+    /// developers' test scenes (those exist only when a scene is asked for by name).
+    /// </summary>
+    public static IReadOnlyList<(string Name, bool Developer)> Listing()
+    {
+        var players = CreateCatalog(new GameSetupOptions());
+        var all = CreateCatalog(new GameSetupOptions { DeveloperScenes = true });
+        var listing = new List<(string, bool)>(all.Count);
+        foreach (var scene in all.Scenes)
+        {
+            listing.Add((scene.Name, players.IndexOf(scene.Name) < 0));
+        }
+
+        return listing;
+    }
 }

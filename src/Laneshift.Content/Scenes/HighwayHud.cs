@@ -85,7 +85,6 @@ public sealed class HighwayHud
         hud.BuildPedals(world, root, pedals);
         TankHud.AddFireButton(world, root);
         TankHud.AddCoinLabel(world, root);
-        TankHud.AddRewardPopup(world);
         hud.BuildPausePanel(world, root, loader);
         hud.BuildGameOverPanel(world, root, manager, loader);
 
@@ -165,7 +164,8 @@ public sealed class HighwayHud
         var panel = Panel(world, "SpeedPanel", root, Bottom, new Vector2(0f, 36f), new Vector2(270f, 160f), Glass, 30f).Transform;
         SpeedText = Label(world, "SpeedText", panel, Top, new Vector2(0f, -8f), new Vector2(250f, 104f), "0", 92f, TextAlignment.Center, bold: true);
         SpeedText.Object.Tag = "SpeedText";
-        Label(world, "SpeedUnit", panel, Bottom, new Vector2(0f, 10f), new Vector2(250f, 44f), "km/h", 30f).Color = Color.FromBytes(190, 200, 220);
+        // The figure is the game's own speed number (twice the car's units a second), not a measured unit.
+        Label(world, "SpeedCaption", panel, Bottom, new Vector2(0f, 10f), new Vector2(250f, 44f), "SPEED", 30f).Color = Color.FromBytes(190, 200, 220);
     }
 
     private void BuildPedals(World world, Transform root, PedalController pedals)

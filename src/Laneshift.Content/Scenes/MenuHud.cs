@@ -1,6 +1,5 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
-using Laneshift.Engine.Input;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Ui;
 using Laneshift.Game.Menus;
@@ -8,17 +7,37 @@ using static Laneshift.Content.Scenes.HudWidgets;
 
 namespace Laneshift.Content.Scenes;
 
-/// <summary>The menu's screen: the title, the bank, and the buttons that start a drive or quit.</summary>
+/// <summary>
+/// The menu's frame around its screens: the title, the bank, a row of tabs that switch screens, the
+/// settings and quit buttons, and the transition. Screens go under <see cref="Screens"/> (beneath the top
+/// bar), their popups under <see cref="Popups"/> (above everything but the transition). A screen joins the
+/// menu through <see cref="AddScreen"/>, with a tab when it has a caption.
+/// </summary>
 public sealed class MenuHud
 {
-    public static readonly Color StartColour = Color.FromBytes(52, 168, 88);
-    public static readonly Color QuitColour = Color.FromBytes(88, 100, 126);
+    private const float TabWidth = 270f;
+    private const float TabGap = 18f;
+
+    private readonly List<RectTransform> tabs = new();
+    private Transform tabRow = null!;
 
     private MenuHud()
     {
     }
 
-    public Button StartButton { get; private set; } = null!;
+    public Transform Root { get; private set; } = null!;
+
+    /// <summary>The parent of every screen.</summary>
+    public Transform Screens { get; private set; } = null!;
+
+    /// <summary>The parent of the popups, drawn over the screens and the top bar.</summary>
+    public Transform Popups { get; private set; } = null!;
+
+    public MenuNavigation Navigation { get; private set; } = null!;
+
+    public LoadLevel Loader { get; private set; } = null!;
+
+    public Button SettingsButton { get; private set; } = null!;
 
     public Button QuitButton { get; private set; } = null!;
 
@@ -28,30 +47,76 @@ public sealed class MenuHud
     {
         var hud = new MenuHud();
         var root = HudWidgets.Canvas(world, "MenuCanvas").Transform;
-        var loader = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
-        var quit = loader.Object.AddComponent<Quit>();
+        hud.Root = root;
+        hud.Loader = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
+        var quit = hud.Loader.Object.AddComponent<Quit>();
+        hud.Navigation = hud.Loader.Object.AddComponent<MenuNavigation>();
 
-        var title = Label(world, "Title", root, Top, new Vector2(0f, -120f), new Vector2(1400f, 200f), "LANESHIFT", 180f, TextAlignment.Center, bold: true);
+        hud.Screens = Stretched(world, "Screens", root);
+
+        var title = Label(world, "Title", root, TopLeft, new Vector2(48f, -28f), new Vector2(640f, 110f), "LANESHIFT", 92f, TextAlignment.Left, bold: true);
         title.OutlineColor = Ink.WithAlpha(0.8f);
-        title.OutlineWidth = 6f;
-        var band = Panel(world, "TaglineBand", root, Top, new Vector2(0f, -318f), new Vector2(1160f, 84f), Glass, 42f);
-        band.RaycastTarget = false;
-        Label(world, "Tagline", band.Transform, Centre, Vector2.Zero, new Vector2(1140f, 70f), "Weave through the traffic. Honk to clear the lane.", 42f).Color = Color.FromBytes(236, 242, 255);
+        title.OutlineWidth = 5f;
 
-        var money = Panel(world, "MoneyPanel", root, TopRight, new Vector2(-40f, -40f), new Vector2(320f, 96f), Glass, 24f);
+        var money = Panel(world, "MoneyPanel", root, TopRight, new Vector2(-40f, -36f), new Vector2(320f, 96f), Glass, 24f);
+        money.RaycastTarget = false;
         Panel(world, "Coin", money.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f), HighwayHud.Horn, 28f).RaycastTarget = false;
         hud.MoneyText = Label(world, "MoneyText", money.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(230f, 80f), string.Empty, 46f, TextAlignment.Right, bold: true);
-        hud.MoneyText.Color = Color.FromBytes(255, 226, 110);
+        hud.MoneyText.Color = MenuWidgets.Gold;
         hud.MoneyText.Object.AddComponent<MoneyCounter>();
 
-        hud.StartButton = Button(world, "StartButton", root, Centre, new Vector2(0f, -80f), new Vector2(520f, 140f), "DRIVE", StartColour, () => loader.LoadLevelNamer(GameScenes.Highway), 64f);
-        BindKey(hud.StartButton.Object, Key.Enter, Key.Space, KeyBindingMode.Tap);
-        hud.QuitButton = Button(world, "QuitButton", root, Centre, new Vector2(0f, -250f), new Vector2(360f, 100f), "Quit", QuitColour, quit.ApplicationQuit, 44f);
+        hud.SettingsButton = MenuWidgets.Button(world, "SettingsButton", root, BottomLeft, new Vector2(40f, 40f), new Vector2(250f, 90f), "♪ Sound", MenuWidgets.Neutral, OpenSettings, 40f);
+        hud.QuitButton = MenuWidgets.Button(world, "QuitButton", root, BottomLeft, new Vector2(310f, 40f), new Vector2(200f, 90f), "Quit", MenuWidgets.Neutral, quit.ApplicationQuit, 40f);
+
+        hud.tabRow = Stretched(world, "Tabs", root);
+        hud.Popups = Stretched(world, "Popups", root);
 
         var transition = world.CreateUiObject("Transition", root).AddComponent<TransitionAnimator>();
         transition.RevealOnStart = true;
         transition.Duration = 0.6f;
-        loader.transition = transition;
+        hud.Loader.transition = transition;
         return hud;
+    }
+
+    /// <summary>
+    /// Adds a screen under the name <paramref name="name"/>; the first one added is shown first. With a
+    /// <paramref name="tabCaption"/>, a tab in the top row opens it.
+    /// </summary>
+    public void AddScreen(string name, SceneObject screen, string? tabCaption = null)
+    {
+        Navigation.AddScreen(name, screen);
+        if (tabCaption is null)
+        {
+            return;
+        }
+
+        var navigation = Navigation;
+        var world = screen.World;
+        var tab = MenuWidgets.Button(world, name + "Tab", tabRow, Top, Vector2.Zero, new Vector2(TabWidth, 84f), tabCaption, Glass.WithAlpha(0.75f), () => navigation.Show(name), 38f);
+        tabs.Add(tab.RectTransform());
+
+        // The tabs sit side by side, centred under the top edge, however many screens have one.
+        var width = (tabs.Count * TabWidth) + ((tabs.Count - 1) * TabGap);
+        for (var i = 0; i < tabs.Count; i++)
+        {
+            tabs[i].AnchoredPosition = new Vector2((-width / 2f) + (TabWidth / 2f) + (i * (TabWidth + TabGap)), -42f);
+        }
+    }
+
+    /// <summary>An empty rectangle covering its parent.</summary>
+    public static Transform Stretched(World world, string name, Transform parent)
+    {
+        var obj = world.CreateUiObject(name, parent);
+        obj.RectTransform().Stretch();
+        return obj.Transform;
+    }
+
+    // The menu is rebuilt on every load; the settings live with the kept music player.
+    private static void OpenSettings()
+    {
+        if (Music.instance.IsAlive() && Music.instance!.GetComponent<SettingsPanel>() is { } settings)
+        {
+            settings.Open();
+        }
     }
 }

@@ -10,8 +10,8 @@ namespace Laneshift.Content.Scenes;
 
 /// <summary>
 /// The driving scene's reward and cannon widgets: the fire button beside the accelerator with its
-/// cooldown dial (shown only while the tank drives), the coin label, and the reward popup that lives on
-/// across scene loads on a canvas of its own.
+/// cooldown dial (shown only while the tank drives) and the coin label. The reward popup the shells
+/// report to is one of the menu's kept services.
 /// </summary>
 public static class TankHud
 {
@@ -53,23 +53,6 @@ public static class TankHud
         reward.rewardText = label;
         reward.coinBurstPrefab = CoinBurst;
         return reward;
-    }
-
-    /// <summary>
-    /// The reward popup on a canvas of its own with its label inside, so that the label survives the loads
-    /// the popup survives. A later scene's copy removes itself as it wakes.
-    /// </summary>
-    public static RewardPopupManager AddRewardPopup(World world)
-    {
-        var canvas = Canvas(world, "RewardPopup", sortOrder: 5);
-        var label = Label(world, "RewardPopupText", canvas.Transform, Top, new Vector2(0f, -190f), new Vector2(900f, 110f), string.Empty, 72f, TextAlignment.Center, bold: true);
-        label.Color = Coin;
-        label.OutlineWidth = 4f;
-        label.RaycastTarget = false;
-        var popup = canvas.Object.AddComponent<RewardPopupManager>();
-        popup.rewardTextObj = label.Object;
-        popup.rewardText = label;
-        return popup;
     }
 
     /// <summary>A burst of gold coins in canvas units, for the coin label.</summary>

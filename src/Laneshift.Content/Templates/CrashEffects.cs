@@ -19,9 +19,7 @@ public static class CrashEffects
     /// <summary>The name of the hidden child with the flames that every car template carries.</summary>
     public const string FireGroupName = "FireGroup";
 
-    /// <summary>The child collider under a traffic car that holds its wreck on the road.</summary>
-    public const string SkidPlateName = "WreckSkidPlate";
-
+    /// <summary>The height of the low box under a traffic car that holds its wreck on the road.</summary>
     public const float SkidPlateHeight = 0.2f;
 
     // Straight up: the particle cone opens around an object's forward axis.
@@ -75,10 +73,10 @@ public static class CrashEffects
         var main = car.GetComponent<BoxCollider>();
         if (main is not null)
         {
-            // Inset and below the player cars' boxes, so an intact car is still met by its main box alone.
-            var plate = car.World.CreateObject(SkidPlateName, car.Transform);
-            plate.Tag = car.Tag;
-            var box = plate.AddComponent<BoxCollider>();
+            // A second box on the root, after the main one, so that it wears the root's tag: once the wreck
+            // is re-tagged, touching the plate no longer counts as touching traffic. Inset and below the
+            // player cars' boxes, so an intact car is still met by its main box alone.
+            var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(MathF.Max(0.4f, main.Size.X - 0.5f), SkidPlateHeight, MathF.Max(0.4f, main.Size.Z - 0.8f));
             box.Center = new Vector3(main.Center.X, (main.Center.Y - (main.Size.Y * 0.5f)) + (SkidPlateHeight * 0.5f), main.Center.Z);
         }

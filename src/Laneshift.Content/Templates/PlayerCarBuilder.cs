@@ -62,8 +62,7 @@ internal static class PlayerCarBuilder
         engine.Volume = 0.45f;
         engine.PlayOnStart = false;
 
-        AddRenderer(root, "Body", design.Body(), paint);
-        AddRenderer(root, "Details", design.Details(), Details);
+        var wheels = AddLook(root, design, paint);
 
         var movement = root.AddComponent<CarMovement>();
         movement.acceleration = design.Acceleration;
@@ -74,10 +73,10 @@ internal static class PlayerCarBuilder
 
         var x = design.Track;
         var z = design.HalfWheelbase;
-        movement.frontLeftWheel = AddWheel(root, "WheelFL", new Vector3(-x, CarMeshes.WheelRadius, z));
-        movement.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(x, CarMeshes.WheelRadius, z));
-        movement.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-x, CarMeshes.WheelRadius, -z));
-        movement.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(x, CarMeshes.WheelRadius, -z));
+        movement.frontLeftWheel = wheels[0];
+        movement.frontRightWheel = wheels[1];
+        movement.rearLeftWheel = wheels[2];
+        movement.rearRightWheel = wheels[3];
 
         movement.frontLeftCollider = AddSuspension(root, "SuspensionFL", new Vector3(-x, MountHeight, z));
         movement.frontRightCollider = AddSuspension(root, "SuspensionFR", new Vector3(x, MountHeight, z));
@@ -93,6 +92,26 @@ internal static class PlayerCarBuilder
 
         AddFireGroup(root);
         CrashEffects.AddPlayerCrashHandler(root);
+    }
+
+    /// <summary>
+    /// What the car looks like: the painted "Body" (the first renderer under the root), its details and the
+    /// four wheels, front left, front right, rear left, rear right. The showroom's display cars are made of
+    /// the same parts.
+    /// </summary>
+    public static Transform[] AddLook(SceneObject root, PlayerCarDesign design, Material paint)
+    {
+        AddRenderer(root, "Body", design.Body(), paint);
+        AddRenderer(root, "Details", design.Details(), Details);
+        var x = design.Track;
+        var z = design.HalfWheelbase;
+        return
+        [
+            AddWheel(root, "WheelFL", new Vector3(-x, CarMeshes.WheelRadius, z)),
+            AddWheel(root, "WheelFR", new Vector3(x, CarMeshes.WheelRadius, z)),
+            AddWheel(root, "WheelRL", new Vector3(-x, CarMeshes.WheelRadius, -z)),
+            AddWheel(root, "WheelRR", new Vector3(x, CarMeshes.WheelRadius, -z)),
+        ];
     }
 
     private static Transform AddWheel(SceneObject root, string name, Vector3 position)

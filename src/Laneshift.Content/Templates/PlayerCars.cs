@@ -13,7 +13,7 @@ namespace Laneshift.Content.Templates;
 /// </summary>
 public static class PlayerCars
 {
-    public static ObjectTemplate Hatchback { get; } = PlayerCarBuilder.Template(new PlayerCarDesign
+    internal static PlayerCarDesign HatchbackDesign { get; } = new()
     {
         Name = "Hatchback",
         Paint = Color.FromBytes(46, 170, 190),
@@ -27,9 +27,9 @@ public static class PlayerCars
         Acceleration = 6f,
         MaxSpeed = 27f,
         BaseSpeed = 8f,
-    });
+    };
 
-    public static ObjectTemplate Sedan { get; } = PlayerCarBuilder.Template(new PlayerCarDesign
+    internal static PlayerCarDesign SedanDesign { get; } = new()
     {
         Name = "Sedan",
         Paint = Color.FromBytes(196, 38, 44),
@@ -42,9 +42,9 @@ public static class PlayerCars
         Acceleration = 8f,
         MaxSpeed = 30f,
         BaseSpeed = 10f,
-    });
+    };
 
-    public static ObjectTemplate Muscle { get; } = PlayerCarBuilder.Template(new PlayerCarDesign
+    internal static PlayerCarDesign MuscleDesign { get; } = new()
     {
         Name = "Muscle",
         Paint = Color.FromBytes(250, 168, 20),
@@ -59,9 +59,9 @@ public static class PlayerCars
         MaxSpeed = 36f,
         BaseSpeed = 12f,
         SteeringSensitivity = 2.6f,
-    });
+    };
 
-    public static ObjectTemplate Sports { get; } = PlayerCarBuilder.Template(new PlayerCarDesign
+    internal static PlayerCarDesign SportsDesign { get; } = new()
     {
         Name = "Sports",
         Paint = Color.FromBytes(120, 200, 40),
@@ -77,8 +77,36 @@ public static class PlayerCars
         BaseSpeed = 14f,
         SteeringSensitivity = 2.8f,
         BrakeDeceleration = 12f,
-    });
+    };
 
-    /// <summary>The templates by car index.</summary>
-    public static IReadOnlyList<ObjectTemplate> All { get; } = [Hatchback, Sedan, Muscle, Sports, TankTemplate.Tank];
+    public static ObjectTemplate Hatchback { get; } = PlayerCarBuilder.Template(HatchbackDesign);
+
+    public static ObjectTemplate Sedan { get; } = PlayerCarBuilder.Template(SedanDesign);
+
+    public static ObjectTemplate Muscle { get; } = PlayerCarBuilder.Template(MuscleDesign);
+
+    public static ObjectTemplate Sports { get; } = PlayerCarBuilder.Template(SportsDesign);
+
+    /// <summary>
+    /// Every car by car index, with its showroom copy and price: the one list that the driving scenes'
+    /// templates, the garage's display cars and the command line's car numbers all follow. Prices rise with
+    /// top speed; car 0 is free.
+    /// </summary>
+    public static IReadOnlyList<PlayerCarOffer> Lineup { get; } =
+    [
+        Offer(HatchbackDesign, Hatchback, 0),
+        Offer(SedanDesign, Sedan, 5000),
+        Offer(MuscleDesign, Muscle, 12000),
+        Offer(SportsDesign, Sports, 20000),
+        Offer(TankTemplate.Design, TankTemplate.Tank, 3000, static root => TankTemplate.AddTurret(root)),
+    ];
+
+    /// <summary>The driving templates by car index.</summary>
+    public static IReadOnlyList<ObjectTemplate> All { get; } = Lineup.Select(static offer => offer.Template).ToArray();
+
+    /// <summary>How many cars there are (the valid car indices are 0 to one less).</summary>
+    public static int Count => Lineup.Count;
+
+    private static PlayerCarOffer Offer(PlayerCarDesign design, ObjectTemplate template, int price, Action<SceneObject>? look = null) =>
+        new(design.Name, price, design.MaxSpeed, design.Acceleration, template, DisplayCars.Template(design, look));
 }

@@ -42,6 +42,19 @@ public static class TankTemplate
 
     private static void AddCannon(SceneObject root)
     {
+        var muzzle = AddTurret(root);
+
+        var health = root.AddComponent<TankHealth>();
+        health.maxHealth = 3;
+
+        var shooter = root.AddComponent<TankShooter>();
+        shooter.muzzle = muzzle;
+        shooter.projectilePrefab = Shells.TankShell;
+    }
+
+    /// <summary>The turret, its raised barrel and the muzzle at the barrel's end (returned); looks only.</summary>
+    internal static SceneObject AddTurret(SceneObject root)
+    {
         var world = root.World;
 
         var turret = world.CreateObject("Turret", root.Transform);
@@ -58,12 +71,6 @@ public static class TankTemplate
         var muzzle = world.CreateObject("Muzzle", barrel.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, TankMeshes.BarrelLength + 0.1f);
         TemplateParts.AddRenderer(muzzle, TankMeshes.Muzzle, Gun);
-
-        var health = root.AddComponent<TankHealth>();
-        health.maxHealth = 3;
-
-        var shooter = root.AddComponent<TankShooter>();
-        shooter.muzzle = muzzle;
-        shooter.projectilePrefab = Shells.TankShell;
+        return muzzle;
     }
 }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Laneshift.Desktop.Host;
 
 /// <summary>
-/// Keeps a --frames run on the wall clock (--real-time), as its sound is when it is recorded: frames come
+/// Keeps a scripted run on the wall clock (--real-time), as its sound is when it is recorded: frames come
 /// at most 60 a second, and each covers the real time since the one before, so a frame that comes late
 /// (a busy machine) is made up in game time rather than lost. Game time and real time then run together.
 /// </summary>

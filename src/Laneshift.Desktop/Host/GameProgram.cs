@@ -1,4 +1,6 @@
 using Laneshift.Content;
+using Laneshift.Content.Scenes;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 
 namespace Laneshift.Desktop.Host;
@@ -19,10 +21,28 @@ public static class GameProgram
             return ExitUsage;
         }
 
+        var scenes = GameScenes.Listing();
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.HelpText(scenes));
             return ExitOk;
+        }
+
+        if (options.CheckContent(scenes, PlayerCars.All.Count) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitUsage;
+        }
+
+        InputScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            script = InputScript.Load(scriptFile, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return ExitUsage;
+            }
         }
 
         if (!options.Headless && !HasDisplay())
@@ -34,6 +54,7 @@ public static class GameProgram
             return ExitNoDisplay;
         }
 
+        DataFolder.FolderFlush = static folder => FolderSync.Flush(folder);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Ensure(dataFolder))
         {
@@ -51,9 +72,8 @@ public static class GameProgram
                 DeveloperScenes = options.Scene is not null,
             });
 
-            var exit = options.Headless ? HeadlessHost.Run(world, options) : WindowHost.Run(world, options);
-            world.NotifyQuitting();
-            return exit;
+            HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
+            return host.Run();
         }
         finally
         {

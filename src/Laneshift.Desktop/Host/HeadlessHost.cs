@@ -3,34 +3,34 @@ using Laneshift.Engine.Core;
 namespace Laneshift.Desktop.Host;
 
 /// <summary>Runs the game without a window: fixed 60 Hz frames, nothing drawn.</summary>
-public static class HeadlessHost
+public sealed class HeadlessHost(World world, CommandLine options, InputScript? script = null) : HostLoop(world, options, script)
 {
     public const float FrameDelta = 1f / 60f;
 
     /// <summary>Frames a headless run lasts when no --frames is given (one minute of game).</summary>
     public const int DefaultFrames = 3600;
 
-    public static int Run(World world, CommandLine options)
+    // An ad card has no place without a window, so nobody can close one by hand either.
+    protected override bool Unattended => !Options.AdsStayOpen;
+
+    protected override int? FrameLimit => Options.Frames ?? ScriptFrames ?? DefaultFrames;
+
+    protected override float NextDelta() => FrameDelta;
+
+    protected override void BeforeFrame()
     {
-        var frames = options.Frames ?? DefaultFrames;
-
-        // Nobody can press an ad's close button here; without this a shown ad would hold the game clock for good.
-        world.Ads.AutoCloseAfter = 2f;
-        for (var frame = 0; frame < frames && !world.QuitRequested; frame++)
+        if (Script is not null)
         {
-            world.RunFrame(FrameDelta);
-            if (frame == 0 && options.Scene is { } scene)
-            {
-                world.Scenes.Load(scene);
-            }
+            InputBridge.FeedScript(World, Script);
         }
+    }
 
-        Log.Info($"Headless run ended after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveSceneName}'.");
-        if (options.Screenshot is not null)
+    protected override void Ended(bool limitReached)
+    {
+        Log.Info($"Headless run ended after {World.Time.FrameCount} frames in scene '{World.Scenes.ActiveSceneName}'.");
+        if (Options.Screenshot is not null)
         {
             Log.Warning("--screenshot has no picture to save in a headless run.");
         }
-
-        return GameProgram.ExitOk;
     }
 }

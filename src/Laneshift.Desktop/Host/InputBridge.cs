@@ -1,5 +1,5 @@
 using System.Numerics;
-using Laneshift.Desktop.Drawing;
+using Laneshift.Desktop.Drawing.Ads;
 using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
@@ -10,35 +10,52 @@ namespace Laneshift.Desktop.Host;
 /// <summary>
 /// Hands the window's keyboard and mouse to the world before each frame: keys to the input state, the
 /// mouse (in the UI's screen space, y up) to the input state and so to the UI's pointer, and the window's
-/// size to the UI's layout.
+/// size to the UI's layout. A press on an ad on screen goes to the ad network instead: the close button
+/// closes the card, the rest of an ad clicks it. A test input script, when there is one, stands in for
+/// the keyboard and mouse.
 /// </summary>
-internal static class InputBridge
+internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
-    private static bool pressTakenByAd;
+    private bool pressTakenByAd;
 
     /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
-    public static void Feed(World world)
+    public void Feed(World world, InputScript? script = null)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         world.Ui.SetScreenSize(width, height);
 
         var input = world.Input;
-        foreach (var (key, native) in Keys)
+        Vector2 mouse;
+        bool pressed;
+        bool pressedNow;
+        if (script is not null)
         {
-            // A press and release inside one frame still counts as a press.
-            if (Raylib.IsKeyPressed(native))
+            FeedKeys(input, script);
+            mouse = script.Pointer;
+            pressed = script.PointerDown;
+            pressedNow = script.PointerPressed;
+        }
+        else
+        {
+            foreach (var (key, native) in Keys)
             {
-                input.SetKey(key, true);
+                // A press and release inside one frame still counts as a press.
+                if (Raylib.IsKeyPressed(native))
+                {
+                    input.SetKey(key, true);
+                }
+
+                input.SetKey(key, Raylib.IsKeyDown(native));
             }
 
-            input.SetKey(key, Raylib.IsKeyDown(native));
+            mouse = Raylib.GetMousePosition();
+            pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+            pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
         }
 
-        var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
-        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!pressed)
         {
             pressTakenByAd = false;
@@ -50,6 +67,60 @@ internal static class InputBridge
         }
 
         input.SetMouse(position, pressed && !pressTakenByAd);
+        if (pressedNow && world.GetSystem<AdNetwork>() is { } network)
+        {
+            TakeAdClick(network, mouse, width, height);
+        }
+    }
+
+    /// <summary>Feeds a script's keys and pointer to a world with no window; the UI's screen size stands for the window's.</summary>
+    public static void FeedScript(World world, InputScript script)
+    {
+        FeedKeys(world.Input, script);
+        var height = world.Ui.ScreenSize.Y;
+        world.Input.SetMouse(new Vector2(script.Pointer.X, height - script.Pointer.Y), script.PointerDown);
+    }
+
+    private static void FeedKeys(InputState input, InputScript script)
+    {
+        foreach (var key in script.PressedKeys)
+        {
+            input.SetKey(key, true);
+        }
+
+        foreach (var (key, _) in Keys)
+        {
+            input.SetKey(key, script.IsHeld(key));
+        }
+    }
+
+    private static void TakeAdClick(AdNetwork network, Vector2 point, int width, int height)
+    {
+        if (network.Card is { } card)
+        {
+            var layout = AdCardLayout.ForWindow(width, height);
+            if (Raylib.CheckCollisionPointRec(point, layout.Close))
+            {
+                card.Close();
+            }
+            else if (Raylib.CheckCollisionPointRec(point, layout.Card))
+            {
+                card.Click();
+            }
+
+            return;
+        }
+
+        var banners = network.Banners;
+        for (var i = banners.Count - 1; i >= 0; i--)
+        {
+            var banner = banners[i];
+            if (banner.IsLoaded && Raylib.CheckCollisionPointRec(point, AdCardLayout.ForBanner(banner, width, height)))
+            {
+                banner.Click();
+                return;
+            }
+        }
     }
 
     private static bool OverAd(World world, Vector2 mouse, int width, int height)

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Laneshift.Desktop.Audio;
 using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Core;
@@ -8,16 +7,24 @@ using Raylib_cs;
 namespace Laneshift.Desktop.Host;
 
 /// <summary>Runs the game in a resizable desktop window through Raylib.</summary>
-public static class WindowHost
+public sealed class WindowHost(World world, CommandLine options, InputScript? script = null) : HostLoop(world, options, script)
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Run(World world, CommandLine options)
+    private readonly InputBridge input = new();
+    private SoundOutput? sound;
+    private FramePresenter? presenter;
+    private FrameTimingReport? timing;
+    private Stopwatch? clock;
+
+    protected override bool StopRequested => Raylib.WindowShouldClose();
+
+    protected override int? Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Laneshift");
+        Raylib.InitWindow(Options.WindowSize?.Width ?? DefaultWidth, Options.WindowSize?.Height ?? DefaultHeight, "Laneshift");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL context).");
@@ -26,85 +33,85 @@ public static class WindowHost
 
         // Escape belongs to the game (it pauses); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Frames is not null)
+        if (Options.Scripted)
         {
             // A scripted run should not wait for the display's refresh.
             Raylib.SetTargetFPS(0);
-
-            // Nobody clicks in a scripted run, so a shown ad closes by itself instead of holding the game clock.
-            world.Ads.AutoCloseAfter = 2f;
         }
 
-        using var sound = SoundOutput.Open(world, options.NoAudio);
-        SceneRenderer? renderer = null;
-        var timing = options.ReportFps ? new FrameTimingReport() : null;
-        var pacer = options.Frames is not null && options.RealTime ? new FramePacer() : null;
         try
         {
-            renderer = new SceneRenderer();
-            var frame = 0;
-            var clock = Stopwatch.StartNew();
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
-            {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleFullscreen();
-                }
-
-                // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine,
-                // unless they keep to the wall clock for the sake of their sound.
-                var delta = pacer?.NextDelta() ?? (options.Frames is null ? Raylib.GetFrameTime() : 1f / 60f);
-                InputBridge.Feed(world);
-                world.RunFrame(delta);
-                if (frame == 0 && options.Scene is { } scene)
-                {
-                    world.Scenes.Load(scene);
-                }
-
-                frame++;
-                var last = options.Frames is { } limit && frame >= limit;
-
-                timing?.Drawing();
-                Raylib.BeginDrawing();
-                renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                DrawUiOverlay(world);
-                AdCardOverlay.Frame(world);
-                if (last && options.Screenshot is { } file)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(file);
-                }
-
-                timing?.Presenting();
-                Raylib.EndDrawing();
-                timing?.FrameShown(renderer.DrawnRenderers, renderer.DrawnVertices);
-                if (last)
-                {
-                    var seconds = clock.Elapsed.TotalSeconds;
-                    Log.Info(string.Create(
-                        System.Globalization.CultureInfo.InvariantCulture,
-                        $"Window run ended after {frame} frames at {frame / Math.Max(seconds, 1e-6):0.0} frames per second ({renderer.DrawnRenderers} renderers, {renderer.DrawnVertices} vertices in the last frame)."));
-                    break;
-                }
-            }
+            sound = SoundOutput.Open(World, Options.NoAudio);
+            timing = Options.ReportFps ? new FrameTimingReport() : null;
+            presenter = new FramePresenter();
         }
-        finally
+        catch
         {
-            renderer?.Dispose();
-            UiOverlay.Unload();
-            Raylib.CloseWindow();
+            Close();
+            throw;
         }
 
-        timing?.Print();
-
-        return GameProgram.ExitOk;
+        clock = Stopwatch.StartNew();
+        return null;
     }
 
-    /// <summary>
-    /// The UI is drawn here, over the 3D scene, in screen space (depth test off, alpha blending on); the UI's
-    /// drawing code is called from this one place.
-    /// </summary>
-    private static void DrawUiOverlay(World world) => UiOverlay.Draw(world);
+    protected override void Close()
+    {
+        presenter?.Dispose();
+        presenter = null;
+        Raylib.CloseWindow();
+        sound?.Dispose();
+        sound = null;
+    }
+
+    // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
+    protected override float NextDelta() => Options.Scripted ? HeadlessHost.FrameDelta : Raylib.GetFrameTime();
+
+    protected override void BeforeFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        input.Feed(World, Script);
+    }
+
+    protected override void AfterFrame(bool last)
+    {
+        var presenter = this.presenter!;
+        timing?.Drawing();
+        Raylib.BeginDrawing();
+        presenter.Draw(World);
+        if (Script is { Screenshots.Count: > 0 })
+        {
+            Rlgl.DrawRenderBatchActive();
+            foreach (var shot in Script.Screenshots)
+            {
+                SaveScreenshot(shot);
+            }
+        }
+
+        if (last && Options.Screenshot is { } file)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(file);
+        }
+
+        timing?.Presenting();
+        Raylib.EndDrawing();
+        timing?.FrameShown(presenter.DrawnRenderers, presenter.DrawnVertices);
+        if (last)
+        {
+            var frames = FramesRun;
+            var seconds = clock!.Elapsed.TotalSeconds;
+            Log.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"Window run ended after {frames} frames at {frames / Math.Max(seconds, 1e-6):0.0} frames per second ({presenter.DrawnRenderers} renderers, {presenter.DrawnVertices} vertices in the last frame)."));
+        }
+    }
+
+    protected override void Ended(bool limitReached) => timing?.Print();
 
     private static void SaveScreenshot(string file)
     {

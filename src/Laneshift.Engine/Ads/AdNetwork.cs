@@ -37,6 +37,7 @@ public sealed class AdNetwork : WorldSystem
     private float fillRate = 1f;
     private long responseCount;
     private int nextCreative;
+    private AdCard? shownCard;
 
     public override int Order => 50;
 
@@ -77,8 +78,16 @@ public sealed class AdNetwork : WorldSystem
     /// <summary>How many times initialisation was asked for.</summary>
     public int InitializeRequests { get; private set; }
 
-    /// <summary>The full-screen card on screen, or null.</summary>
-    public AdCard? Card { get; private set; }
+    /// <summary>The full-screen card on screen, or null; while there is one, the game clock is held.</summary>
+    public AdCard? Card
+    {
+        get => shownCard;
+        private set
+        {
+            shownCard = value;
+            World.Time.Held = value is not null;
+        }
+    }
 
     /// <summary>True while a full-screen card is open: the frame loop lets no game time pass.</summary>
     public bool HoldsGameClock => Card is not null;
@@ -91,6 +100,9 @@ public sealed class AdNetwork : WorldSystem
 
     /// <summary>Loads asked for and not answered yet (scripted non-answers included).</summary>
     public int PendingLoadCount => pendingLoads.Count;
+
+    /// <summary>Interstitial and rewarded ads that loads handed out and nobody has destroyed yet.</summary>
+    public int LiveFullScreenAds { get; private set; }
 
     /// <summary>Callbacks and events waiting for the next delivery.</summary>
     public int PendingDeliveryCount => deliveries.Count;
@@ -258,6 +270,7 @@ public sealed class AdNetwork : WorldSystem
 
     internal void OnAdDestroyed(FullScreenAd ad)
     {
+        LiveFullScreenAds--;
         if (Card?.Ad == ad)
         {
             // The ad is gone, so is its card; nothing of it is told any more.
@@ -363,6 +376,10 @@ public sealed class AdNetwork : WorldSystem
         var creative = filled ? nextCreative++ % AdCreatives.Count : 0;
         var info = filled && script.WithResponseInfo ? NewResponseInfo(load.AdUnitId, creative) : null;
         var now = RealNow;
+        if (filled && load.Format != AdFormat.Banner)
+        {
+            LiveFullScreenAds++;
+        }
 
         switch (load.Format)
         {

@@ -10,7 +10,7 @@ public sealed partial class World
     public AdNetwork Ads => adNetwork ?? GetOrAddSystem<AdNetwork>();
 
     /// <summary>True while a full-screen ad is open: frames run, but no game time passes (real time does).</summary>
-    public bool GameClockHeld => adNetwork is { HoldsGameClock: true };
+    public bool GameClockHeld => Time.Held;
 
     internal void AttachAdNetwork(AdNetwork network) => adNetwork ??= network;
 }

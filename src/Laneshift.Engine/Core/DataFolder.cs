@@ -47,9 +47,61 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Ending of the name under which an unreadable file is kept (see <see cref="SetAside"/>).</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>
+    /// Flushes a folder's own entries to the device, so that a rename just made in it survives a power cut.
+    /// The host sets it, as the engine makes no native calls; without it a rename is as durable as the
+    /// system's own write-back makes it.
+    /// </summary>
+    public static Action<string>? FolderFlush { get; set; }
+
+    /// <summary>
+    /// Reads the whole of a small file of the data folder. Throws <see cref="InvalidDataException"/> for an
+    /// empty file, for one longer than <paramref name="maxBytes"/>, and for anything that is not a regular
+    /// file: a named pipe or a device reports no length, and opening one could wait for ever.
+    /// </summary>
+    public static byte[] ReadSmallFile(string path, long maxBytes)
+    {
+        var name = Path.GetFileName(path);
+        CheckLength(name, new FileInfo(path).Length, maxBytes);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!stream.CanSeek)
+        {
+            throw new InvalidDataException($"{name} is not a regular file.");
+        }
+
+        var length = stream.Length;
+        CheckLength(name, length, maxBytes);
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Keeps a file that exists but could not be read beside itself as its name plus ".unreadable"
+    /// (replacing an older copy), before the defaults take its place, and logs where it went. A rename
+    /// needs no right to read the file, so this also keeps a file that its permissions lock away.
+    /// </summary>
+    public static void SetAside(string path)
+    {
+        var kept = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, kept, overwrite: true);
+            Log.Warning($"{Path.GetFileName(path)} could not be read; it is kept as {kept}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Path.GetFileName(path)} could not be read, nor kept as {kept}: {e.Message}");
+        }
+    }
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> so that a reader sees either the old
-    /// file or the whole new one: write a temporary file beside it, flush it to disk, rename over.
+    /// file or the whole new one: write a temporary file beside it, flush it to disk, rename over, and
+    /// flush the folder that holds the rename.
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
@@ -74,6 +126,24 @@ public static class DataFolder
         {
             TryDelete(temporary);
             throw;
+        }
+
+        if (!string.IsNullOrEmpty(folder))
+        {
+            FolderFlush?.Invoke(folder);
+        }
+    }
+
+    private static void CheckLength(string name, long length, long maxBytes)
+    {
+        if (length == 0)
+        {
+            throw new InvalidDataException($"{name} is empty or not a regular file.");
+        }
+
+        if (length > maxBytes)
+        {
+            throw new InvalidDataException($"{name} is {length} bytes long, more than it can be ({maxBytes}).");
         }
     }
 

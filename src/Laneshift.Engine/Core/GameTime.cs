@@ -10,9 +10,11 @@ public sealed class GameTime
 
     private float timeScale = 1f;
     private float physicsStep = DefaultPhysicsStep;
+    private float frameDelta;
+    private float stepDelta;
 
     /// <summary>Scaled seconds of this frame; inside a physics step, the step length.</summary>
-    public float DeltaTime { get; internal set; }
+    public float DeltaTime => InPhysicsStep ? stepDelta : frameDelta;
 
     /// <summary>Unscaled seconds of this frame.</summary>
     public float RealDeltaTime { get; internal set; }
@@ -28,6 +30,15 @@ public sealed class GameTime
 
     /// <summary>True while physics-step callbacks run.</summary>
     public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>
+    /// How far game time has run past the latest physics step, as a fraction of a step (0…1), as of this
+    /// frame's updates. Bodies that interpolate are drawn this far between their last two poses.
+    /// </summary>
+    public float PhysicsStepFraction { get; internal set; }
+
+    /// <summary>While true, frames run but no game time passes (real time does): the game is held, as a game sent to the background would be.</summary>
+    public bool Held { get; internal set; }
 
     /// <summary>How fast game time runs against real time; 0 pauses physics, scaled waits, delayed calls and tweens.</summary>
     public float TimeScale
@@ -48,6 +59,20 @@ public sealed class GameTime
 
     /// <summary>Unscaled seconds since the world began, as a float, for game code.</summary>
     public float RealTime => (float)RealNow;
+
+    /// <summary>Starts a frame of <paramref name="scaledDelta"/> game seconds, outside any physics step.</summary>
+    internal void BeginFrame(float scaledDelta)
+    {
+        frameDelta = scaledDelta;
+        InPhysicsStep = false;
+    }
+
+    /// <summary>Enters the physics-step phase for a step of <paramref name="step"/> game seconds.</summary>
+    internal void EnterPhysicsStep(float step)
+    {
+        stepDelta = step;
+        InPhysicsStep = true;
+    }
 
     internal void ResetForSceneLoad()
     {

@@ -49,15 +49,14 @@ public sealed partial class World
 
         Scenes.PerformPendingLoad();
 
-        // An open full-screen ad holds the game clock, as a game sent to the background would stop.
-        var delta = GameClockHeld ? 0f : realDelta * Time.TimeScale;
-        Time.DeltaTime = delta;
+        var delta = Time.Held ? 0f : realDelta * Time.TimeScale;
+        Time.BeginFrame(delta);
         Time.Now += delta;
 
         RunStarts();
         RunPhysicsSteps(delta);
+        Time.PhysicsStepFraction = (float)Math.Clamp(physicsAccumulator / Time.PhysicsStep, 0, 1);
 
-        Time.DeltaTime = delta;
         foreach (var system in systemLoop)
         {
             Guard(system, static s => s.OnBeforeUpdate());
@@ -73,6 +72,7 @@ public sealed partial class World
         }
 
         ProcessDestroys();
+        Preferences.Advance(Time.RealNow);
         Time.FrameCount++;
     }
 
@@ -125,14 +125,12 @@ public sealed partial class World
 
             // Components made during the previous step's contacts start before this step, and those made by
             // this step's callbacks before the simulation moves them, so none hears a contact before its start.
-            StartPendingInStep(delta);
+            StartPendingInStep();
             var step = Time.PhysicsStep;
-            Time.InPhysicsStep = true;
-            Time.DeltaTime = step;
+            Time.EnterPhysicsStep(step);
             CallEach(frameLists.PhysicsSteppers, static c => c.OnPhysicsStep());
-            StartPendingInStep(delta);
-            Time.InPhysicsStep = true;
-            Time.DeltaTime = step;
+            StartPendingInStep();
+            Time.EnterPhysicsStep(step);
             foreach (var system in systemLoop)
             {
                 system.OnPhysicsStep(step);
@@ -147,12 +145,12 @@ public sealed partial class World
         }
     }
 
-    private void StartPendingInStep(float frameDelta)
+    private void StartPendingInStep()
     {
         if (startQueue.Count > 0)
         {
+            // Starts run outside the step, on the frame's delta.
             Time.InPhysicsStep = false;
-            Time.DeltaTime = frameDelta;
             RunStarts();
         }
     }
@@ -380,6 +378,7 @@ public sealed partial class World
     internal void UnloadScene()
     {
         TellComponents(static c => c.OnSceneUnloading(), keptObjectsToo: false);
+        Preferences.Flush();
 
         // A last callback may make new objects (an effect, a copy); they belong to the old scene and go too.
         // The passes are bounded so that an object which makes another each time it goes cannot hang the load.
@@ -428,6 +427,7 @@ public sealed partial class World
 
         QuitNotified = true;
         TellComponents(static c => c.OnQuitting(), keptObjectsToo: true);
+        Preferences.Flush();
     }
 
     /// <summary>True once <see cref="NotifyQuitting"/> has run.</summary>

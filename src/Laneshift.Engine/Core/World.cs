@@ -219,6 +219,33 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// The first <typeparamref name="T"/> on an active object of the loaded scene; only when the scene holds
+    /// none, the first on an object kept across loads. A screen canvas kept from the menu (a popup's) is
+    /// thus passed over for the scene's own.
+    /// </summary>
+    public T? FindFirstOfScene<T>()
+        where T : class
+    {
+        T? kept = null;
+        foreach (var component in components)
+        {
+            if (component is not T match || component.IsDestroyed || !component.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (!RootOf(component.Object).KeepsAcrossLoads)
+            {
+                return match;
+            }
+
+            kept ??= match;
+        }
+
+        return kept;
+    }
+
     public void FindAll<T>(List<T> results)
         where T : class
     {

@@ -5,7 +5,16 @@ namespace Laneshift.Engine.Maths;
 /// <summary>Small scalar and vector helpers the game's formulas are written with.</summary>
 public static class MathUtil
 {
-    public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
+    /// <summary>
+    /// <paramref name="min"/> for a value below it, else <paramref name="max"/> for a value above that, else
+    /// the value. Never throws: bounds the wrong way round (a negative setting) still give an answer.
+    /// </summary>
+    public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+
+    /// <inheritdoc cref="Clamp(float, float, float)"/>
+    public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
+
+    public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     public static float Lerp(float from, float to, float t) => from + ((to - from) * Clamp01(t));
 
@@ -34,7 +43,7 @@ public static class MathUtil
         var omega = 2f / time;
         var m = omega * deltaTime;
         var limit = maxSpeed * time;
-        var gap = Math.Clamp(current - target, -limit, limit);
+        var gap = Clamp(current - target, -limit, limit);
         var denominator = 1f + m + (0.48f * m * m) + (0.235f * m * m * m);
         return current - (gap * (1f - ((1f + m) / denominator)));
     }

@@ -16,7 +16,7 @@ namespace Laneshift.Engine.Physics;
 /// advances the simulation (single-threaded, deterministic), writes the poses back to the transforms and
 /// then tells both sides of every contact that began, on the main thread.
 /// </summary>
-public sealed class PhysicsWorld : WorldSystem
+public sealed partial class PhysicsWorld : WorldSystem
 {
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
@@ -24,16 +24,9 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Collider> adoptScratch = new();
-    private readonly List<IDynamicTreeProxy> proxyScratch = new();
     private readonly ContactTracker contacts;
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
-    private readonly DynamicTree.RayCastFilterPre wheelRayPre;
     private JitterWorld? sim;
     private Vector3 gravity = new(0f, -9.81f, 0f);
-    private RigidBody? rayIgnoredBody;
-    private int stepsThisFrame;
-    private double leftover;
     private long syncToken = -1;
     private long stepCount;
 
@@ -75,70 +68,13 @@ public sealed class PhysicsWorld : WorldSystem
 
     /// <summary>
     /// How far game time has run past the latest physics step, as a fraction of a step (0…1), as of this
-    /// frame's updates. The window draws interpolating bodies at this point between their last two poses.
+    /// frame's updates (the frame loop's <see cref="GameTime.PhysicsStepFraction"/>). The window draws
+    /// interpolating bodies at this point between their last two poses.
     /// </summary>
-    public float InterpolationAlpha { get; private set; }
+    public float InterpolationAlpha => World.Time.PhysicsStepFraction;
 
     /// <summary>Physics steps run since the world began.</summary>
     public long StepCount => stepCount;
-
-    /// <summary>
-    /// The nearest collider hit by a ray of <paramref name="length"/> from <paramref name="origin"/>, skipping
-    /// colliders that contain the origin. Sees every collider, triggers included.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
-    {
-        hit = default;
-        if (!TryRay(origin, direction, length, rayPre, out var collider, out var point, out var distance, out var normal))
-        {
-            return false;
-        }
-
-        hit = new RaycastHit(collider, point, distance, normal);
-        return true;
-    }
-
-    /// <summary>
-    /// Adds to <paramref name="results"/> every collider (triggers included) that overlaps the axis-aligned box
-    /// of <paramref name="halfExtents"/> around <paramref name="center"/>; returns how many it added.
-    /// </summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        if (sim is null || !IsFinite(center) || !IsFinite(halfExtents))
-        {
-            return 0;
-        }
-
-        SyncIfStale();
-        halfExtents = Vector3.Abs(halfExtents);
-        var box = new JBoundingBox((center - halfExtents).ToJitter(), (center + halfExtents).ToJitter());
-        proxyScratch.Clear();
-        sim.DynamicTree.Query(proxyScratch, box);
-        var start = results.Count;
-        foreach (var proxy in proxyScratch)
-        {
-            if (proxy is not Shape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
-            {
-                continue;
-            }
-
-            collider.GetWorldBox(out var c, out var r, out var h);
-            if (BoxOverlap.Intersects(center, Quaternion.Identity, halfExtents, c, r, h))
-            {
-                results.Add(collider);
-            }
-        }
-
-        proxyScratch.Clear();
-        var added = results.Count - start;
-        if (added > 1)
-        {
-            results.Sort(start, added, ColliderOrder.Instance);
-        }
-
-        return added;
-    }
 
     /// <summary>Brings the simulation to every transform that game code moved since the last step.</summary>
     public void SyncTransforms()
@@ -167,7 +103,6 @@ public sealed class PhysicsWorld : WorldSystem
 
     protected internal override void OnPhysicsStep(float step)
     {
-        stepsThisFrame++;
         stepCount++;
         if (sim is null)
         {
@@ -196,26 +131,6 @@ public sealed class PhysicsWorld : WorldSystem
         contacts.EndStep(sim);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         contacts.Dispatch();
-    }
-
-    protected internal override void OnBeforeUpdate()
-    {
-        // The frame loop keeps its step backlog to itself; mirror it to know where drawing sits between steps.
-        var step = World.Time.PhysicsStep;
-        leftover += World.Time.DeltaTime - (stepsThisFrame * (double)step);
-        if (stepsThisFrame == World.MaxPhysicsStepsPerFrame || leftover < 0 || leftover >= step)
-        {
-            leftover = Math.Clamp(leftover, 0, step);
-        }
-
-        stepsThisFrame = 0;
-        InterpolationAlpha = (float)Math.Clamp(leftover / step, 0, 1);
-    }
-
-    protected internal override void OnSceneUnloaded()
-    {
-        leftover = 0;
-        stepsThisFrame = 0;
     }
 
     internal static long StampOf(Transform transform)
@@ -361,15 +276,6 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => shapeOwners.TryGetValue(shapeId, out collider!);
 
-    /// <summary>A ray for a wheel: the first solid collider that is not part of <paramref name="ignored"/>.</summary>
-    internal bool WheelRay(Vector3 origin, Vector3 direction, float length, RigidBody? ignored, out Vector3 point, out float distance, out Vector3 normal)
-    {
-        rayIgnoredBody = ignored;
-        var found = TryRay(origin, direction, length, wheelRayPre, out _, out point, out distance, out normal);
-        rayIgnoredBody = null;
-        return found;
-    }
-
     private long Token => (World.Time.FrameCount << 20) ^ stepCount;
 
     private void SyncIfStale()
@@ -379,41 +285,6 @@ public sealed class PhysicsWorld : WorldSystem
             SyncTransforms();
         }
     }
-
-    private bool TryRay(Vector3 origin, Vector3 direction, float length, DynamicTree.RayCastFilterPre pre, out Collider collider, out Vector3 point, out float distance, out Vector3 normal)
-    {
-        collider = null!;
-        point = default;
-        distance = 0;
-        normal = default;
-        var magnitude = direction.Length();
-        if (sim is null || !(length > 0f) || !float.IsFinite(length) || !IsFinite(origin) || !(magnitude > 1e-12f) || !float.IsFinite(magnitude))
-        {
-            return false;
-        }
-
-        SyncIfStale();
-        var unit = direction / magnitude;
-        if (!sim.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), length, pre, rayPost, out var proxy, out var hitNormal, out var lambda)
-            || proxy is not Shape shape || !shapeOwners.TryGetValue(shape.ShapeId, out collider!))
-        {
-            return false;
-        }
-
-        distance = lambda;
-        point = origin + (unit * lambda);
-        normal = hitNormal.ToNumerics();
-        return true;
-    }
-
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is Shape shape && shapeOwners.ContainsKey(shape.ShapeId);
-
-    private bool AcceptWheelProxy(IDynamicTreeProxy proxy) =>
-        proxy is Shape shape && shapeOwners.TryGetValue(shape.ShapeId, out var collider)
-        && !collider.IsTrigger && (rayIgnoredBody is null || collider.AttachedBody != rayIgnoredBody);
-
-    // A ray that starts inside a shape reports it with no normal; such a shape is the caster's own.
-    private static bool AcceptHit(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
 
     private JitterWorld EnsureSim()
     {
@@ -427,6 +298,10 @@ public sealed class PhysicsWorld : WorldSystem
             AllowDeactivation = false,
             Gravity = gravity.ToJitter(),
             SubstepCount = 2,
+
+            // The regular solver walks contacts in the order of identity-hashed sets, which changes from
+            // process to process: a seeded run would not replay. This costs a sixth of the step.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             NarrowPhaseFilter = contacts,
         };
         return sim;
@@ -580,11 +455,4 @@ public sealed class PhysicsWorld : WorldSystem
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private sealed class ColliderOrder : IComparer<Collider>
-    {
-        public static readonly ColliderOrder Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => x!.Order.CompareTo(y!.Order);
-    }
 }

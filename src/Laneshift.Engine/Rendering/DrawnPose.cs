@@ -5,15 +5,22 @@ using Laneshift.Engine.Physics;
 namespace Laneshift.Engine.Rendering;
 
 /// <summary>
-/// Where a transform is seen this frame: its own pose, or, under a rigid body that interpolates, carried
-/// along with the body's pose between its last two physics steps (see <see cref="PhysicsWorld.InterpolationAlpha"/>).
-/// The window draws with it, and world-space particles are emitted from it, so both agree with what is on screen.
+/// Where a transform is seen this frame: its own pose; for the main camera moved only in physics steps,
+/// its pose between its last two steps (see <see cref="RenderWorld.GetCameraDrawPose"/>); or, under a rigid
+/// body that interpolates, carried along with the body's pose between its last two physics steps (see
+/// <see cref="PhysicsWorld.InterpolationAlpha"/>). The window draws objects and its camera with it, and
+/// world-space particles are emitted from it, so all agree with what is on screen.
 /// </summary>
 public static class DrawnPose
 {
     /// <summary>The world matrix (row-vector convention) of <paramref name="transform"/> as drawn.</summary>
     public static Matrix4x4 Of(Transform transform, PhysicsWorld? physics)
     {
+        if (physics is not null && transform.Object.World.Rendering.SteppedCameraPose(transform, physics.InterpolationAlpha) is { } camera)
+        {
+            return camera;
+        }
+
         var world = transform.LocalToWorld;
         if (physics is null || physics.BodyCount == 0)
         {

@@ -3,7 +3,9 @@ namespace Laneshift.Engine.Rendering;
 /// <summary>
 /// How a surface looks: a main colour (alpha is used when <see cref="Transparent"/>), an emission colour
 /// that is added to the lit colour while the keyword "_EMISSION" is on (channels above 1 glow), and
-/// named colour properties. Every material has "_Color" (the main colour) and "_EmissionColor".
+/// named colour properties. Every material has "_Color" (the main colour); it has "_EmissionColor" only
+/// once an emission colour is given to it, so code that looks for the property learns whether the material
+/// was made to glow.
 /// </summary>
 public sealed class Material
 {
@@ -23,7 +25,6 @@ public sealed class Material
     {
         Name = name;
         colors[ColorProperty] = color;
-        colors[EmissionColorProperty] = Color.Black;
     }
 
     public Material(string name)
@@ -46,10 +47,10 @@ public sealed class Material
     /// <summary>Drawn without light or fog: its colour as it is (sky decals, lamp glass).</summary>
     public bool Unlit { get; set; }
 
-    /// <summary>The emission colour ("_EmissionColor"), whether or not emission is on.</summary>
+    /// <summary>The emission colour ("_EmissionColor"), whether or not emission is on; black while the material has none.</summary>
     public Color EmissionColor
     {
-        get => colors[EmissionColorProperty];
+        get => GetColor(EmissionColorProperty);
         set => colors[EmissionColorProperty] = value;
     }
 

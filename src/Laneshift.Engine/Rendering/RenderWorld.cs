@@ -4,7 +4,7 @@ using Laneshift.Engine.Core;
 namespace Laneshift.Engine.Rendering;
 
 /// <summary>
-/// The world's drawing state: every enabled renderer, camera, light, particle system and trail on an
+/// The world's drawing state: every enabled renderer, camera, light, particle system, trail and world text on an
 /// active object, in the order they were enabled, for the window to draw without searching the scene.
 /// After each frame's updates (game time) it simulates the particles and lays the trails' points.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class RenderWorld : WorldSystem
     private readonly List<DirectionalLight> lights = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<TrailRenderer> trails = new();
+    private readonly List<WorldText> texts = new();
     private readonly List<ParticleSystem> simulating = new();
     private int particleSeeds = 1;
     private Camera? steppedCamera;
@@ -37,6 +38,9 @@ public sealed class RenderWorld : WorldSystem
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    /// <summary>Text labels standing in the world.</summary>
+    public IReadOnlyList<WorldText> Texts => texts;
 
     /// <summary>The first enabled camera marked as main, or null.</summary>
     public Camera? MainCamera
@@ -75,6 +79,10 @@ public sealed class RenderWorld : WorldSystem
 
     internal void Remove(TrailRenderer trail) => trails.Remove(trail);
 
+    internal void Add(WorldText text) => AddOnce(texts, text);
+
+    internal void Remove(WorldText text) => texts.Remove(text);
+
     /// <summary>
     /// Where to draw <paramref name="camera"/>: a main camera that only moves in physics steps (a chase
     /// camera) is drawn <paramref name="alpha"/> of the way between its poses at the last two steps, as
@@ -94,6 +102,27 @@ public sealed class RenderWorld : WorldSystem
         alpha = Math.Clamp(alpha, 0f, 1f);
         position = Vector3.Lerp(stepPositionBefore, stepPosition, alpha);
         rotation = Quaternion.Slerp(stepRotationBefore, stepRotation, alpha);
+    }
+
+    /// <summary>
+    /// The drawn pose (rotation and position only) of the transform of a main camera that moves only in
+    /// physics steps, when that differs from where it is; otherwise null.
+    /// </summary>
+    internal Matrix4x4? SteppedCameraPose(Transform transform, float alpha)
+    {
+        if (steppedCamera is not { } camera || !ReferenceEquals(camera.Transform, transform))
+        {
+            return null;
+        }
+
+        GetCameraDrawPose(camera, alpha, out var position, out var rotation);
+        if (position == transform.Position && rotation == transform.Rotation)
+        {
+            // Not a camera that moves in steps: it may still ride on an interpolating body.
+            return null;
+        }
+
+        return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
     /// <summary>A fresh seed for a particle system that was given none (deterministic within one world).</summary>

@@ -4,16 +4,26 @@ using Laneshift.Engine.Core;
 namespace Laneshift.Engine.Storage;
 
 /// <summary>
-/// Integer and float settings by key, kept in a small JSON file in the data folder and written atomically
-/// after every change. A missing or unreadable file starts empty.
+/// Integer and float settings by key, kept in a small JSON file in the data folder. Changes are gathered
+/// and written atomically at most <see cref="WriteDelay"/> seconds of real time after the first unsaved
+/// one (a slider dragged for a moment writes once), and at once by <see cref="Flush"/>, which the world
+/// calls on every scene load and when the game quits. A write that fails is logged and tried again
+/// later; nothing is thrown. A missing or unreadable file starts empty.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    // A few keys take a few hundred bytes; a bigger file is refused unread, like a damaged one.
+    private const long MaxFileBytes = 1024 * 1024;
+
     private readonly string? path;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private bool unsaved;
+    private double writeDue;
+    private double clock;
+    private bool failing;
 
     public Preferences(string? path)
     {
@@ -21,7 +31,13 @@ public sealed class Preferences
         Read();
     }
 
+    /// <summary>Seconds of real time a change may wait before it is written (with any that follow it).</summary>
+    public const double WriteDelay = 0.4;
+
     public string? FilePath => path;
+
+    /// <summary>True while a change has not reached the file yet.</summary>
+    public bool HasUnsavedChanges => unsaved;
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
@@ -33,7 +49,7 @@ public sealed class Preferences
     {
         floats.Remove(key);
         ints[key] = value;
-        Write();
+        MarkUnsaved();
     }
 
     /// <summary>Stores a float; a value that is not a finite number is refused (with a warning), so the file stays readable.</summary>
@@ -47,14 +63,45 @@ public sealed class Preferences
 
         ints.Remove(key);
         floats[key] = value;
-        Write();
+        MarkUnsaved();
     }
 
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key))
         {
+            MarkUnsaved();
+        }
+    }
+
+    /// <summary>Writes the file now if a change waits; a failure keeps the change for the next try.</summary>
+    public void Flush()
+    {
+        if (unsaved)
+        {
             Write();
+        }
+    }
+
+    /// <summary>
+    /// Moves the store's real-time clock to <paramref name="realNow"/> and writes the waiting changes once
+    /// they are due. The world calls it at the end of every frame.
+    /// </summary>
+    public void Advance(double realNow)
+    {
+        clock = realNow;
+        if (unsaved && realNow >= writeDue)
+        {
+            Write();
+        }
+    }
+
+    private void MarkUnsaved()
+    {
+        if (!unsaved)
+        {
+            unsaved = true;
+            writeDue = clock + WriteDelay;
         }
     }
 
@@ -67,7 +114,15 @@ public sealed class Preferences
 
         try
         {
-            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJsonContext.Default.StoredPreferences);
+            var bytes = DataFolder.ReadSmallFile(path, MaxFileBytes).AsSpan();
+
+            // Editors on some systems start a UTF-8 file with a byte-order mark, which JSON itself does not allow.
+            if (bytes.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences);
             foreach (var (key, value) in stored?.Ints ?? new Dictionary<string, int>())
             {
                 ints[key] = value;
@@ -81,9 +136,10 @@ public sealed class Preferences
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Warning($"Preferences: {path} could not be read ({e.Message}); starting with defaults.");
+            DataFolder.SetAside(path);
         }
     }
 
@@ -91,6 +147,7 @@ public sealed class Preferences
     {
         if (path is null)
         {
+            unsaved = false;
             return;
         }
 
@@ -99,10 +156,22 @@ public sealed class Preferences
             var stored = new StoredPreferences { Ints = new(ints), Floats = new(floats) };
             var bytes = JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences);
             DataFolder.WriteAtomically(path, bytes);
+            unsaved = false;
+            if (failing)
+            {
+                failing = false;
+                Log.Info($"Preferences: {path} written again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences: {path} could not be written ({e.Message}).");
+            // Kept unsaved and tried again after another delay; one warning per run of failures, not one a try.
+            writeDue = clock + WriteDelay;
+            if (!failing)
+            {
+                failing = true;
+                Log.Warning($"Preferences: {path} could not be written ({e.Message}); trying again.");
+            }
         }
     }
 }

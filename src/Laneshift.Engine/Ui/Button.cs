@@ -1,10 +1,11 @@
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Rendering;
 
 namespace Laneshift.Engine.Ui;
 
 /// <summary>
 /// A pressable widget: a pointer pressed and released on it without dragging calls the click listeners.
-/// The window shades its target graphic while hovered, pressed or not interactable.
+/// Its target graphic is drawn shaded while it is hovered, pressed or not interactable.
 /// </summary>
 public sealed class Button : Component, IClick, IPointerDown, IPointerUp, IPointerEnter, IPointerExit
 {
@@ -17,7 +18,7 @@ public sealed class Button : Component, IClick, IPointerDown, IPointerUp, IPoint
     /// <summary>Called, in order of adding, on each click.</summary>
     public UiEvent OnClick { get; } = new();
 
-    /// <summary>The graphic the window shades; by default the image on the same object.</summary>
+    /// <summary>The graphic drawn shaded; by default the image on the same object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>True while a pointer that went down on the button is held.</summary>
@@ -39,6 +40,24 @@ public sealed class Button : Component, IClick, IPointerDown, IPointerUp, IPoint
 
         OnClick.Invoke();
         return true;
+    }
+
+    /// <summary>How the button shades <paramref name="color"/>: dimmed when not interactable, darker while pressed, lighter while hovered.</summary>
+    public Color Shade(Color color)
+    {
+        if (!Interactable)
+        {
+            return new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, color.A * 0.8f);
+        }
+
+        if (IsPressed)
+        {
+            return new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+        }
+
+        return IsHovered
+            ? new Color(color.R + ((1f - color.R) * 0.12f), color.G + ((1f - color.G) * 0.12f), color.B + ((1f - color.B) * 0.12f), color.A)
+            : color;
     }
 
     void IClick.OnPointerClick(PointerEvent pointer) => Click();

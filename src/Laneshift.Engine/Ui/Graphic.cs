@@ -9,9 +9,29 @@ public abstract class Graphic : Component
     /// <summary>Colour and alpha (multiplied by the canvas groups above it when drawn).</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// The colour it is drawn in this frame: its own <see cref="Color"/>, shaded by the button it is the
+    /// target graphic of while that button is hovered, pressed or not interactable.
+    /// </summary>
+    public Color DrawColor => ShadingButton() is { } button ? button.Shade(Color) : Color;
+
     /// <summary>Whether the pointer can hit this graphic (and so reach the handlers on it and above it).</summary>
     public abstract bool RaycastTarget { get; set; }
 
     public Ui.RectTransform RectTransform => Transform as Ui.RectTransform
         ?? throw new InvalidOperationException($"'{Name}' is not a UI object (make it with World.CreateUiObject).");
+
+    private Button? ShadingButton()
+    {
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Button button && button.IsActiveAndEnabled && button.TargetGraphic == this)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
 }

@@ -68,8 +68,17 @@ public sealed class InterstitialAdController : Component
 
     protected override void OnStart() => LoadAd();
 
+    // Answers can outlive the scene that asked: nothing is left to show an ad that comes back then.
+    private bool Gone => !this.IsAlive();
+
     private void OnAdLoaded(InterstitialAd? ad, AdError? error)
     {
+        if (Gone)
+        {
+            ad?.Destroy();
+            return;
+        }
+
         if (error is not null)
         {
             Log.Error("Interstitial ad failed to load: " + error);
@@ -112,24 +121,66 @@ public sealed class InterstitialAdController : Component
         ad.FullScreenContentFailed += OnAdFullScreenContentFailed;
     }
 
-    private static void OnAdPaid(AdValue value) =>
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}", value.Value, value.CurrencyCode));
+    private void OnAdPaid(AdValue value)
+    {
+        if (!Gone)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}", value.Value, value.CurrencyCode));
+        }
+    }
 
-    private static void OnAdImpressionRecorded() => Log.Info("Interstitial ad impression recorded.");
+    private void OnAdImpressionRecorded()
+    {
+        if (!Gone)
+        {
+            Log.Info("Interstitial ad impression recorded.");
+        }
+    }
 
-    private static void OnAdClicked() => Log.Info("Interstitial ad clicked.");
+    private void OnAdClicked()
+    {
+        if (!Gone)
+        {
+            Log.Info("Interstitial ad clicked.");
+        }
+    }
 
-    private static void OnAdFullScreenContentOpened() => Log.Info("Interstitial ad full screen opened.");
+    private void OnAdFullScreenContentOpened()
+    {
+        if (!Gone)
+        {
+            Log.Info("Interstitial ad full screen opened.");
+        }
+    }
 
     private void OnAdFullScreenContentClosed()
     {
+        if (Gone)
+        {
+            ForgetHeldAd();
+            return;
+        }
+
         Log.Info("Interstitial ad closed. Reloading new one...");
         LoadAd();
     }
 
     private void OnAdFullScreenContentFailed(AdError? error)
     {
+        if (Gone)
+        {
+            ForgetHeldAd();
+            return;
+        }
+
         Log.Error("Interstitial ad failed to open: " + error);
         LoadAd();
+    }
+
+    // The held ad is the one that told us: a gone controller lets it go quietly.
+    private void ForgetHeldAd()
+    {
+        _interstitialAd?.Destroy();
+        _interstitialAd = null;
     }
 }

@@ -1,5 +1,6 @@
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
+using Laneshift.Engine.Maths;
 using Laneshift.Game.Progress;
 
 namespace Laneshift.Game.Menus;
@@ -20,12 +21,12 @@ public sealed class MoneyAdd : Component
         var input = World.Input;
         if (input.WasKeyPressed(Key.E))
         {
-            store!.money += Step;
+            store!.money = MathUtil.SaturatingAdd(store.money, Step);
             store.Save();
         }
         else if (input.WasKeyPressed(Key.F))
         {
-            store!.money -= Step;
+            store!.money = MathUtil.SaturatingAdd(store.money, -Step);
             store.Save();
         }
     }

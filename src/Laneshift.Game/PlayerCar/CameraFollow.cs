@@ -1,3 +1,4 @@
+using Laneshift.Engine.Maths;
 using System.Collections;
 using System.Numerics;
 using Laneshift.Engine.Core;
@@ -40,7 +41,7 @@ public sealed class CameraFollow : Component
             return;
         }
 
-        var k = Math.Clamp(followSpeed * Time.PhysicsStep, 0f, 1f);
+        var k = MathUtil.Clamp(followSpeed * Time.PhysicsStep, 0f, 1f);
         var camera = Transform.Position;
         var car = carTransform!.Position;
         var target = new Vector3(camera.X, car.Y + absoluteInitCameraPosition.Y, car.Z + absoluteInitCameraPosition.Z);

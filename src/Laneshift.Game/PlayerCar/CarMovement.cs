@@ -234,11 +234,11 @@ public sealed class CarMovement : Component
         if (input.GyroscopeSupported && useGyroSteering)
         {
             var roll = GyroRollDegrees(input.GyroscopeAttitude);
-            target = tiltSensitivity * Math.Clamp(roll / GyroFullRollDegrees, -1f, 1f);
+            target = tiltSensitivity * MathUtil.Clamp(roll / GyroFullRollDegrees, -1f, 1f);
         }
         else
         {
-            target = Math.Clamp(tiltSensitivity * input.Accelerometer.X, -1f, 1f);
+            target = MathUtil.Clamp(tiltSensitivity * input.Accelerometer.X, -1f, 1f);
         }
 
         if (MathF.Abs(target) < SteeringDeadZone)
@@ -247,7 +247,7 @@ public sealed class CarMovement : Component
         }
 
         var smoothed = MathUtil.CriticallyDampedStep(horizontalInput, target, smoothDamp, responseSpeed, dt);
-        horizontalInput = Math.Clamp(smoothed, -1f, 1f);
+        horizontalInput = MathUtil.Clamp(smoothed, -1f, 1f);
     }
 
     /// <summary>
@@ -331,7 +331,7 @@ public sealed class CarMovement : Component
             return;
         }
 
-        var u = baseSpeed == maxSpeed ? 0f : Math.Clamp((currentSpeed - baseSpeed) / (maxSpeed - baseSpeed), 0f, 1f);
+        var u = baseSpeed == maxSpeed ? 0f : MathUtil.Clamp((currentSpeed - baseSpeed) / (maxSpeed - baseSpeed), 0f, 1f);
         engineAudioSource!.Pitch = minPitch + (u * (maxPitch - minPitch));
     }
 
@@ -344,7 +344,7 @@ public sealed class CarMovement : Component
 
         var current = carVisual!.LocalRotation;
         var euler = Rotation.ToEuler(current);
-        var target = Rotation.FromEuler(euler.X, maxYRotation * Math.Clamp(horizontalInput, -1f, 1f), euler.Z);
+        var target = Rotation.FromEuler(euler.X, maxYRotation * MathUtil.Clamp(horizontalInput, -1f, 1f), euler.Z);
         carVisual.LocalRotation = Rotation.Nlerp(current, target, visualTiltLerpSpeed * dt);
     }
 
@@ -375,7 +375,7 @@ public sealed class CarMovement : Component
         var forward = Transform.Forward;
         var position = rb!.Position;
         var x = position.X + (forward.X * currentSpeed * step) + (horizontalInput * steeringSensitivity * step);
-        x = Math.Clamp(x, -horizontalClamp, horizontalClamp);
+        x = MathUtil.Clamp(x, -horizontalClamp, horizontalClamp);
         var z = position.Z + (forward.Z * currentSpeed * step);
         rb.MovePosition(new Vector3(x, position.Y, z));
     }
@@ -388,14 +388,14 @@ public sealed class CarMovement : Component
         var front = defaultSuspensionDistance;
         if (rate > 0.5f)
         {
-            front = defaultSuspensionDistance + (Math.Clamp(rate / 20f, 0f, 1f) * (accelMaxSuspensionDistance - defaultSuspensionDistance));
+            front = defaultSuspensionDistance + (MathUtil.Clamp(rate / 20f, 0f, 1f) * (accelMaxSuspensionDistance - defaultSuspensionDistance));
         }
         else if (rate < -0.5f)
         {
-            front = defaultSuspensionDistance + (Math.Clamp(rate / -20f, 0f, 1f) * (brakeMinSuspensionDistance - defaultSuspensionDistance));
+            front = defaultSuspensionDistance + (MathUtil.Clamp(rate / -20f, 0f, 1f) * (brakeMinSuspensionDistance - defaultSuspensionDistance));
         }
 
-        var k = Math.Clamp(step * suspensionAdjustSpeed, 0f, 1f);
+        var k = MathUtil.Clamp(step * suspensionAdjustSpeed, 0f, 1f);
         Approach(frontLeftCollider, front, k);
         Approach(frontRightCollider, front, k);
 

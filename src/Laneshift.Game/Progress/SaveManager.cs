@@ -102,6 +102,7 @@ public sealed class SaveManager : Component
         catch (Exception e)
         {
             Log.Error("SaveManager.Load error: " + e.Message);
+            DataFolder.SetAside(path);
             LoadDefaults();
             return;
         }
@@ -242,22 +243,7 @@ public sealed class SaveManager : Component
 
     private static bool IsInside(Array? array, int index) => array is not null && index >= 0 && index < array.Length;
 
-    private static PlayerData_Storage ReadFile(string path)
-    {
-        byte[] bytes;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (stream.Length > MaxFileBytes)
-            {
-                throw new InvalidDataException($"The progress file is {stream.Length} bytes long, more than a progress file can be.");
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-
-        return PlayerDataFile.Read(bytes);
-    }
+    private static PlayerData_Storage ReadFile(string path) => PlayerDataFile.Read(DataFolder.ReadSmallFile(path, MaxFileBytes));
 
     private void LoadDefaults()
     {

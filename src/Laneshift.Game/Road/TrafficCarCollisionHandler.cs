@@ -33,8 +33,10 @@ public sealed class TrafficCarCollisionHandler : Component
     private Collider? mainCollider;
     private Material? wreckMaterialInstance;
 
-    // The frame of the wreck: the other car of the same contact hears it after this one re-tagged itself.
+    // The frame of the wreck and what wrecked it: the other car of the same contact hears it after this
+    // one re-tagged itself.
     private long wreckFrame = -1;
+    private SceneObject? wreckedBy;
 
     public bool HasCrashed => hasCrashed;
 
@@ -78,9 +80,9 @@ public sealed class TrafficCarCollisionHandler : Component
     }
 
     /// <summary>
-    /// True for a traffic car that wrecked in this frame. Both cars of one contact hear it one after the
-    /// other, and the first re-tags itself as it wrecks; the second must still count it as traffic, so
-    /// that two cars that touch both wreck.
+    /// True for a traffic car that wrecked in this frame by touching this car. Both cars of one contact
+    /// hear it one after the other, and the first re-tags itself as it wrecks; the second must still count
+    /// it as traffic, so that two cars that touch both wreck. A wreck made by anything else stays a wreck.
     /// </summary>
     private bool WreckedJustNow(SceneObject other)
     {
@@ -90,13 +92,14 @@ public sealed class TrafficCarCollisionHandler : Component
         }
 
         var handler = other.GetComponent<TrafficCarCollisionHandler>();
-        return handler.IsAlive() && handler!.wreckFrame == Time.FrameCount;
+        return handler.IsAlive() && handler!.wreckFrame == Time.FrameCount && ReferenceEquals(handler.wreckedBy, Object);
     }
 
     private void DoCrashWreck(SceneObject other)
     {
         hasCrashed = true;
         wreckFrame = Time.FrameCount;
+        wreckedBy = other;
         if (mainCollider.IsAlive())
         {
             mainCollider!.IsTrigger = true;

@@ -1,3 +1,4 @@
+using Laneshift.Engine.Maths;
 using System.Collections;
 using System.Numerics;
 using Laneshift.Engine.Core;
@@ -134,7 +135,7 @@ public sealed class TrafficCarMovement : Component
         {
             isBraking = true;
             brakeCooldown = resumeDelay;
-            currentSpeed += (0f - currentSpeed) * Math.Clamp(step * brakeLerpSpeed, 0f, 1f);
+            currentSpeed += (0f - currentSpeed) * MathUtil.Clamp(step * brakeLerpSpeed, 0f, 1f);
             return;
         }
 
@@ -149,7 +150,7 @@ public sealed class TrafficCarMovement : Component
             isBraking = false;
         }
 
-        currentSpeed += (speed - currentSpeed) * Math.Clamp(step * resumeLerpSpeed, 0f, 1f);
+        currentSpeed += (speed - currentSpeed) * MathUtil.Clamp(step * resumeLerpSpeed, 0f, 1f);
     }
 
     private static bool IsObstacle(Collider? collider) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Tweening;
 using Laneshift.Engine.Ui;
@@ -118,17 +119,6 @@ public sealed class GameManager : Component
         distance = car.DistanceTravelled;
         money = (int)MathF.Floor(score / 10f);
 
-        if (scoreText.IsAlive())
-        {
-            // The custom format "0" rounds half away from zero; score is a multiple of the rate, so rounding matters only for odd rates.
-            var rounded = (int)MathF.Round(score, MidpointRounding.AwayFromZero);
-            if (rounded != shownScore)
-            {
-                shownScore = rounded;
-                scoreText!.Text = HudTexts.Score(score);
-            }
-        }
-
         if (distanceText.IsAlive())
         {
             var metres = (int)MathF.Floor(distance);
@@ -168,6 +158,18 @@ public sealed class GameManager : Component
         {
             highSpeedTimer = 0f;
             ShowNormalSpeed();
+        }
+
+        // Written after the high-speed score, so the label always shows the score a game over would use.
+        if (scoreText.IsAlive())
+        {
+            // The custom format "0" rounds half away from zero; score is a multiple of the rate, so rounding matters only for odd rates.
+            var rounded = (int)MathF.Round(score, MidpointRounding.AwayFromZero);
+            if (rounded != shownScore)
+            {
+                shownScore = rounded;
+                scoreText!.Text = HudTexts.Score(score);
+            }
         }
     }
 
@@ -268,16 +270,16 @@ public sealed class GameManager : Component
         }
 
         // A goal reward can lift the run money for one frame before the next frame derives it afresh;
-        // never take back what was banked, and never bank a coin twice.
+        // never take back what was banked, and never bank a coin twice. Save even with nothing new:
+        // a save that failed earlier gets its retry here.
         var unbanked = money - bankedMoney;
-        if (unbanked <= 0)
+        if (unbanked > 0)
         {
-            return;
+            bankedMoney = money;
+            store!.money = MathUtil.SaturatingAdd(store.money, unbanked);
         }
 
-        bankedMoney = money;
-        store!.money += unbanked;
-        store.Save();
+        store!.Save();
     }
 
     private void ShowNormalSpeed()

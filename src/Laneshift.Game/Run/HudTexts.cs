@@ -13,6 +13,9 @@ internal static class HudTexts
 
     public static NumberTexts Seconds { get; } = new(string.Empty, "s");
 
+    /// <summary>A distance goal: the metres with no space before the unit.</summary>
+    public static NumberTexts GoalMetres { get; } = new(string.Empty, "m");
+
     public static NumberTexts Best { get; } = new("Best: ", string.Empty);
 
     public static NumberTexts FinalScore { get; } = new("Score: ", string.Empty);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Laneshift.Desktop.Drawing;
+using Laneshift.Desktop.Drawing.Scene;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 

@@ -1,4 +1,4 @@
-using Laneshift.Desktop.Drawing;
+using Laneshift.Desktop.Drawing.Ui;
 
 namespace Laneshift.Desktop.Tests.Ui;
 

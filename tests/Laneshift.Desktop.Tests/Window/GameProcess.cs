@@ -80,7 +80,13 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game without any display variables, as on a machine with no screen.</summary>
-    public static Result RunWithoutDisplay(params string[] arguments)
+    public static Result RunWithoutDisplay(params string[] arguments) => RunWithoutDisplay(null, arguments);
+
+    /// <summary>
+    /// Runs the game without any display variables; <paramref name="adjust"/> may change the child's
+    /// environment or redirections before it starts.
+    /// </summary>
+    public static Result RunWithoutDisplay(Action<ProcessStartInfo>? adjust, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -97,10 +103,16 @@ internal static class GameProcess
 
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        adjust?.Invoke(start);
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        process.WaitForExit(60_000);
+        var output = start.RedirectStandardOutput ? process.StandardOutput.ReadToEndAsync() : Task.FromResult(string.Empty);
+        var error = start.RedirectStandardError ? process.StandardError.ReadToEndAsync() : Task.FromResult(string.Empty);
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game ran longer than two minutes.");
+        }
+
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 

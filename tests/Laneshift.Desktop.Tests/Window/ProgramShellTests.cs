@@ -60,4 +60,45 @@ public class ProgramShellTests
         Assert.Equal(1, result.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(result.Error));
     }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--car", "cars")]
+    [InlineData("--car", "400")]
+    public void A_scene_or_car_the_game_does_not_have_is_refused_in_one_line_and_nothing_runs(string option, string value)
+    {
+        var cars = Laneshift.Content.Templates.PlayerCars.All.Count;
+        value = value.Replace("cars", cars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var temp = new TempFolder();
+        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "5", "--data-dir", temp.Path, option, value);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(value, line);
+        Assert.DoesNotContain("Headless run ended", result.Output);
+        if (option == "--scene")
+        {
+            Assert.Contains("Menu", line);
+            Assert.Contains("Highway", line);
+            Assert.Contains("RenderTest", line);
+        }
+        else
+        {
+            Assert.Contains($"0 to {cars - 1}", line);
+        }
+    }
+
+    [Fact]
+    public void Every_scene_of_the_list_is_accepted_and_help_names_them_with_the_developer_ones_marked()
+    {
+        var help = GameProcess.RunWithoutDisplay("--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("Highway", help.Output);
+        Assert.Matches(@"RenderTest \(developer\)", help.Output);
+        Assert.DoesNotMatch(@"Highway \(developer\)", help.Output);
+
+        using var temp = new TempFolder();
+        var result = GameProcess.RunWithoutDisplay("--headless", "--frames", "3", "--data-dir", temp.Path, "--scene", "CrashTest", "--car", "4");
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+    }
 }

@@ -318,6 +318,78 @@ public class LifeCycleTests
         Assert.Equal(before + 150, probe.PhysicsSteps);
     }
 
+    [Theory]
+    [InlineData(0.03f, 1, 0.5f)]
+    [InlineData(0.05f, 1, 0.5f)]
+    [InlineData(0.02f, 3, 0f)]
+    public void The_physics_step_fraction_is_the_time_left_after_the_frames_steps(float delta, int frames, float fraction)
+    {
+        var world = TestWorlds.Create();
+
+        world.RunFrames(frames, delta);
+
+        Assert.Equal(fraction, world.Time.PhysicsStepFraction, 4);
+        Assert.Equal(fraction, world.Physics.InterpolationAlpha, 4);
+    }
+
+    [Fact]
+    public void A_backlog_dropped_after_the_most_steps_a_frame_may_run_leaves_no_step_fraction()
+    {
+        var world = TestWorlds.Create();
+        world.Time.TimeScale = 10f;
+
+        world.RunFrame(World.MaxFrameDelta);
+
+        Assert.Equal(0f, world.Time.PhysicsStepFraction);
+    }
+
+    [Fact]
+    public void Delta_time_is_the_step_inside_physics_steps_and_the_frames_scaled_time_elsewhere()
+    {
+        DeltaWatcher? watcher = null;
+        var world = TestWorlds.Create(w => watcher = w.CreateObject("w").AddComponent(new DeltaWatcher()));
+        world.Time.TimeScale = 0.5f;
+
+        world.RunFrame(0.1f);
+
+        Assert.Equal([0.02f, 0.02f], watcher!.InSteps);
+        Assert.Equal(0.05f, watcher.InUpdate, 5);
+        Assert.Equal(0.05f, world.Time.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void A_held_clock_runs_frames_but_no_game_time()
+    {
+        Probe? probe = null;
+        var world = TestWorlds.Create(w => probe = w.CreateObject("p").AddComponent(new Probe()));
+        world.RunFrame(0.02f);
+        var now = world.Time.Now;
+        var steps = probe!.PhysicsSteps;
+
+        world.Time.Held = true;
+        world.RunFrames(10, 0.02f);
+
+        Assert.Equal(now, world.Time.Now);
+        Assert.Equal(steps, probe.PhysicsSteps);
+        Assert.Equal(0f, world.Time.DeltaTime);
+        Assert.True(world.GameClockHeld);
+
+        world.Time.Held = false;
+        world.RunFrame(0.02f);
+        Assert.True(world.Time.Now > now);
+    }
+
+    private sealed class DeltaWatcher : Component
+    {
+        public List<float> InSteps { get; } = new();
+
+        public float InUpdate { get; private set; }
+
+        protected internal override void OnPhysicsStep() => InSteps.Add(Time.DeltaTime);
+
+        protected internal override void OnUpdate() => InUpdate = Time.DeltaTime;
+    }
+
     private sealed class PoseWatcher : Component
     {
         public System.Numerics.Vector3 AtDisable { get; private set; }

@@ -23,6 +23,7 @@ public sealed class ServicesTests : IDisposable
         var prefs = new Preferences(path);
         prefs.SetInt("BestScore", 42);
         prefs.SetFloat("MusicVolume", 0.25f);
+        prefs.Flush();
 
         var again = new Preferences(path);
         Assert.Equal(42, again.GetInt("BestScore"));
@@ -49,6 +50,7 @@ public sealed class ServicesTests : IDisposable
 
         prefs.SetFloat("MusicVolume", bad);
         prefs.SetInt("Muted", 1);
+        prefs.Flush();
 
         Assert.Equal(0.5f, prefs.GetFloat("MusicVolume"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);

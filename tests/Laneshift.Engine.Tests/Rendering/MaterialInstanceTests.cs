@@ -63,10 +63,22 @@ public class MaterialInstanceTests
 
     [Theory]
     [InlineData("_Color", true)]
-    [InlineData("_EmissionColor", true)]
+    [InlineData("_EmissionColor", false)]
     [InlineData("_RimColor", false)]
-    public void Every_material_has_the_main_and_emission_colours(string property, bool expected) =>
+    public void A_plain_material_has_its_main_colour_and_no_emission_colour(string property, bool expected) =>
         Assert.Equal(expected, new Material("Plain").HasProperty(property));
+
+    [Fact]
+    public void A_material_given_an_emission_colour_has_the_property_and_its_instances_keep_it()
+    {
+        var glowing = new Material("Glow", Color.White) { EmissionColor = Color.Black };
+        var plain = new Material("Plain", Color.White);
+
+        Assert.True(glowing.HasProperty(Material.EmissionColorProperty));
+        Assert.True(glowing.Clone().HasProperty(Material.EmissionColorProperty));
+        Assert.False(plain.Clone().HasProperty(Material.EmissionColorProperty));
+        Assert.Equal(Color.Black, plain.EmissionColor);
+    }
 
     [Fact]
     public void Emission_counts_only_while_its_keyword_is_on()

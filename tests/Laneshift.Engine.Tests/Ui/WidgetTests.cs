@@ -200,4 +200,39 @@ public class WidgetTests
         image.FillAmount = float.NaN;
         Assert.Equal(0f, image.FillAmount);
     }
+
+    [Fact]
+    public void A_button_draws_its_image_lighter_when_hovered_darker_when_pressed_and_dimmed_when_off_leaving_its_own_colour()
+    {
+        var world = UiScene.CreateWorld();
+        var canvas = UiScene.Canvas(world);
+        var button = UiScene.Button(world, "Go", canvas.Transform, 0f, 0f);
+        var image = button.GetComponent<Image>()!;
+        var own = new Color(0.5f, 0.5f, 0.5f, 1f);
+        image.Color = own;
+        world.RunFrame(1f / 60f);
+        Assert.Equal(own, image.DrawColor);
+
+        world.Ui.PointerMove(UiSystem.MousePointerId, new Vector2(100f, 50f));
+        world.RunFrame(1f / 60f);
+        AssertNear(new Color(0.56f, 0.56f, 0.56f, 1f), image.DrawColor);
+
+        world.Ui.PointerDown(UiSystem.MousePointerId, new Vector2(100f, 50f));
+        world.RunFrame(1f / 60f);
+        AssertNear(new Color(0.39f, 0.39f, 0.39f, 1f), image.DrawColor);
+
+        world.Ui.PointerUp(UiSystem.MousePointerId, new Vector2(100f, 50f));
+        button.Interactable = false;
+        world.RunFrame(1f / 60f);
+        AssertNear(new Color(0.275f, 0.275f, 0.275f, 0.8f), image.DrawColor);
+        Assert.Equal(own, image.Color);
+    }
+
+    private static void AssertNear(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 4);
+        Assert.Equal(expected.G, actual.G, 4);
+        Assert.Equal(expected.B, actual.B, 4);
+        Assert.Equal(expected.A, actual.A, 4);
+    }
 }

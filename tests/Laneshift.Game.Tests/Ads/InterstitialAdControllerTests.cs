@@ -273,4 +273,43 @@ public class InterstitialAdControllerTests
         Assert.DoesNotContain("Now showing interstitial ad.", scene.Log.Texts);
         Assert.False(held.IsDestroyed);
     }
+
+    [Fact]
+    public void A_load_answer_after_the_scene_unloaded_logs_nothing_and_destroys_its_ad()
+    {
+        using var scene = InterstitialScene.Create();
+        scene.World.RunFrame(InterstitialScene.Frame);
+        var live = scene.World.Ads.LiveFullScreenAds;
+
+        scene.World.Scenes.Load("Empty");
+        var mark = scene.Log.Lines.Count;
+        scene.AwaitLoads();
+
+        Assert.Empty(scene.TextsFrom(mark));
+        Assert.Null(scene.Controller.HeldAd);
+        Assert.Equal(live, scene.World.Ads.LiveFullScreenAds);
+    }
+
+    [Fact]
+    public void An_ad_closed_after_its_scene_unloaded_logs_nothing_loads_nothing_and_is_destroyed()
+    {
+        using var scene = InterstitialScene.Create();
+        scene.World.RunFrame(InterstitialScene.Frame);
+        scene.AwaitLoads();
+        var shown = scene.Controller.HeldAd!;
+        scene.Controller.ShowAdWithDelay(0f);
+        scene.World.RunFrames(3, InterstitialScene.Frame);
+        Assert.NotNull(scene.World.Ads.Card);
+        var requests = scene.World.Ads.LoadRequests.Count;
+
+        scene.World.Scenes.Load("Empty");
+        scene.World.RunFrame(InterstitialScene.Frame);
+        var mark = scene.Log.Lines.Count;
+        scene.World.Ads.Card!.Close();
+        scene.AwaitLoads();
+
+        Assert.Empty(scene.TextsFrom(mark));
+        Assert.True(shown.IsDestroyed);
+        Assert.Equal(requests, scene.World.Ads.LoadRequests.Count);
+    }
 }

@@ -74,11 +74,12 @@ public sealed class CrashContentTests
         // The lanes lie 2 units apart: two cars side by side in neighbouring lanes must not touch.
         Assert.True(car.GetComponent<BoxCollider>()!.Size.X < 2f);
 
-        // The skid plate that holds a wreck on the road stays tagged as traffic and below the player cars' boxes.
-        var plate = car.FindChild(CrashEffects.SkidPlateName)!;
-        Assert.Equal("TrafficCar", plate.Tag);
-        var box = plate.GetComponent<BoxCollider>()!;
-        Assert.True(box.Center.Y + (box.Size.Y * 0.5f) < 0.3f);
+        // The skid plate that holds a wreck on the road is a second box on the root, below the player cars' boxes.
+        var boxes = new List<BoxCollider>();
+        car.GetComponents(boxes);
+        Assert.Equal(2, boxes.Count);
+        Assert.Same(car.GetComponent<Collider>(), boxes[0]);
+        Assert.True(boxes[1].Center.Y + (boxes[1].Size.Y * 0.5f) < 0.3f);
     }
 
     [Fact]

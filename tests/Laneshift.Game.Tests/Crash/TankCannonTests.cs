@@ -174,6 +174,25 @@ public sealed class TankCannonTests
     }
 
     [Fact]
+    public void A_shell_pays_no_further_than_the_largest_balance()
+    {
+        using var rig = CannonRig.Create();
+        rig.AddTraffic(12f);
+        rig.World.RunFrame(CannonRig.Frame);
+        rig.Store.money = int.MaxValue - 10;
+
+        rig.PressSpace();
+        var shell = rig.FindObject("Shell")!;
+        for (var i = 0; i < 100 && !shell.IsDestroyed; i++)
+        {
+            rig.World.RunFrame(CannonRig.Frame);
+        }
+
+        Assert.Equal(int.MaxValue, rig.Store.money);
+        Assert.Equal(int.MaxValue, rig.StoredMoney());
+    }
+
+    [Fact]
     public void A_shell_without_a_reward_popup_logs_an_error_and_still_pays()
     {
         using var rig = CannonRig.Create(withPopup: false);

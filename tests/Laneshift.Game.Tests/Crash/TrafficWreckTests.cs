@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
@@ -170,6 +171,55 @@ public sealed class TrafficWreckTests
 
         Assert.False(rig.Manager.IsGameOver);
         Assert.Same(wreck, traffic.WreckMaterial);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Driving_onto_a_wreck_of_the_game_s_own_traffic_neither_crashes_a_car_nor_costs_the_tank_a_hit_point(bool tank)
+    {
+        using var rig = CrashRig.Create(tank: tank, speed: 0f);
+        var car = rig.World.Instantiate(TrafficCars.Bus, Place, Quaternion.Identity);
+        var traffic = car.GetComponent<TrafficCarCollisionHandler>()!;
+        var shell = ThrowAt(rig, traffic, "Projectile");
+        rig.RunUntil(() => traffic.HasCrashed, 100);
+        rig.World.Destroy(shell.Object);
+        rig.World.RunFrame(CrashRig.Frame);
+
+        // Onto the wreck's low skid plate, the one box of it that still blocks.
+        rig.PlayerBody.Position = traffic.Transform.Position + new Vector3(0f, 0.4f, 0f);
+        rig.World.RunFrames(20, CrashRig.Frame);
+
+        Assert.False(rig.Handler.HasCrashed);
+        Assert.False(rig.Manager.IsGameOver);
+        if (tank)
+        {
+            Assert.Equal(3, rig.Health!.currentHealth);
+        }
+    }
+
+    [Fact]
+    public void A_car_that_touches_a_wreck_made_by_a_shell_in_the_same_frame_stays_intact()
+    {
+        using var rig = CrashRig.Create(speed: 0f);
+        var traffic = CrashRig.AddTraffic(rig.World, Place);
+
+        // A second solid box, as the game's traffic carries: the wreck still blocks after its main box turns trigger.
+        traffic.Object.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
+
+        // Just above the car: the wreck's lift closes the gap a physics step or two later, in the same frame.
+        var above = CrashRig.AddTraffic(rig.World, Place + new Vector3(0f, 1.45f, 0f), "Above");
+        above.Object.Tag = "Untagged";
+        rig.World.RunFrame(CrashRig.Frame);
+
+        var shell = ThrowAt(rig, traffic, "Projectile");
+        shell.Position = traffic.Transform.Position + new Vector3(0f, 0f, -2.35f);
+        var touched = above.Object.AddComponent<ContactCounter>();
+        rig.World.RunFrame(4f * CrashRig.Frame);
+
+        Assert.True(traffic.HasCrashed);
+        Assert.True(touched.Count > 0, "The wreck never reached the car above it.");
+        Assert.False(above.HasCrashed);
     }
 
     [Theory]

@@ -86,6 +86,21 @@ public sealed class MoneyLabelTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.E, int.MaxValue - 40, int.MaxValue)]
+    [InlineData(Key.F, int.MinValue + 40, int.MinValue)]
+    public void The_keys_hold_the_bank_at_the_ends_of_its_range_instead_of_wrapping(Key key, int bank, int expected)
+    {
+        var (scenes, store, _) = Build();
+        using (scenes)
+        {
+            store.money = bank;
+            PressFor(scenes.World, key);
+            Assert.Equal(expected, store.money);
+            Assert.Equal(expected, PlayerDataFile.Read(File.ReadAllBytes(store.FilePath!)).money);
+        }
+    }
+
     [Fact]
     public void Both_keys_in_one_frame_count_only_E_and_a_held_key_counts_once()
     {

@@ -124,6 +124,25 @@ public sealed class SteeringTests
         Assert.Equal(30f * MathF.Sin(15f * MathF.PI / 180f) + 2.5f, rig.Position.X - before, 0.1f);
     }
 
+    [Fact]
+    public void Negative_clamp_and_response_settings_drive_on_without_a_fault()
+    {
+        using var scene = new SceneFixture(withDataFolder: false);
+        var rig = DrivingRig.Start(scene, car =>
+        {
+            car.horizontalClamp = -3f;
+            car.responseSpeed = -10f;
+        });
+        rig.World.RethrowComponentFaults = true;
+        rig.Tilt(1f);
+
+        rig.RunSeconds(1f);
+
+        // Below the lower bound of 3, the position takes that bound.
+        Assert.Equal(0, rig.World.ComponentFaults);
+        Assert.Equal(3f, rig.Position.X, 0.001f);
+    }
+
     private static float SignedYaw(DrivingRig rig)
     {
         var yaw = rig.Car.Transform.LocalEulerAngles.Y;

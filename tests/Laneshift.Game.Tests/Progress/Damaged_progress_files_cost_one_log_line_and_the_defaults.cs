@@ -33,10 +33,12 @@ public class Damaged_progress_files_cost_one_log_line_and_the_defaults
 
             if (log.Lines.Count > 0)
             {
+                // One error, and the warning that says where the damaged file is kept.
                 rejected++;
-                var line = Assert.Single(log.Lines);
-                Assert.Equal(LogLevel.Error, line.Level);
+                var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
                 Assert.StartsWith("SaveManager.Load error: ", line.Text, StringComparison.Ordinal);
+                Assert.Equal(2, log.Lines.Count);
+                Assert.Equal(bytes, File.ReadAllBytes(scene.FilePath() + ".unreadable"));
                 AssertNewPlayer(store);
             }
 

@@ -229,8 +229,7 @@ public class Loading_repairs_or_replaces_the_stored_progress
             s.money = 5;
         });
 
-        var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, line.Level);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.StartsWith("SaveManager.Load error: ", line.Text, StringComparison.Ordinal);
         Assert.True(line.Text.Length > "SaveManager.Load error: ".Length, kind);
         Assert.Equal(10000, store.money);

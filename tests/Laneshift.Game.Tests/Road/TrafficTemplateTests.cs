@@ -59,9 +59,10 @@ public sealed class TrafficTemplateTests
 
         Assert.Equal("TrafficCar", car.Tag);
         var colliders = car.GetComponentsInChildren<Collider>();
-        // One box on the root for the whole car; a child may hold the wreck's skid plate.
-        Assert.Single(colliders, c => c.Object == car);
-        Assert.Same(car, colliders[0].Object);
+        // All on the root: first the box of the whole car, then the low skid plate that holds a wreck on the road.
+        Assert.Equal(2, colliders.Count);
+        Assert.All(colliders, c => Assert.Same(car, c.Object));
+        Assert.Same(car.GetComponent<Collider>(), colliders[0]);
         Assert.NotNull(car.GetComponent<RigidBody>());
 
         var movement = car.GetComponent<TrafficCarMovement>()!;

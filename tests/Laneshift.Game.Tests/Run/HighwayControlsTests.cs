@@ -185,7 +185,7 @@ public sealed class HighwayControlsTests
     }
 
     [Fact]
-    public void The_menu_start_button_opens_the_highway_after_its_transition()
+    public void The_garage_play_button_opens_the_road_list_whose_highway_panel_drives_after_the_transition()
     {
         var fixture = new SceneFixture(seed: 4);
         foreach (var scene in GameScenes.CreateCatalog(new GameSetupOptions()).Scenes)
@@ -197,7 +197,10 @@ public sealed class HighwayControlsTests
         {
             var world = fixture.Start();
             world.RunFrame(1f / 60f);
-            Click(world, "StartButton");
+            Click(world, "PlayButton");
+            Assert.True(Widget(world, "HighwayPanel").ActiveInHierarchy);
+            Assert.False(Widget(world, "PlayButton").ActiveInHierarchy);
+            Click(world, "DriveHighway");
             world.RunFor(0.5f);
             Assert.Equal(GameScenes.Menu, world.Scenes.ActiveSceneName);
             world.RunFor(0.6f);

@@ -71,6 +71,25 @@ public sealed class HighwaySceneTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void The_speed_figure_is_captioned_as_a_plain_speed_without_a_unit_it_does_not_measure()
+    {
+        using var game = StartGame();
+        var world = game.World;
+        world.Scenes.LoadNow(GameScenes.Highway);
+        world.RunFrames(3);
+
+        var speed = world.FindWithTag("SpeedText")!;
+        var caption = speed.Transform.Parent!.Object.FindChild("SpeedCaption")!.GetComponent<Engine.Ui.TextLabel>()!;
+        Assert.Equal("SPEED", caption.Text);
+        var labels = new List<Engine.Ui.TextLabel>();
+        world.FindAll(labels);
+        foreach (var label in labels)
+        {
+            Assert.DoesNotContain("km/h", label.Text, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Theory]
     [InlineData(false, GameScenes.Menu, 0)]
     [InlineData(true, GameScenes.Menu, 1)]

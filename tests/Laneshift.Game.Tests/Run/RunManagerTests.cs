@@ -171,7 +171,7 @@ public sealed class RunManagerTests
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal("150 m", run.Distance.Text);
-            Assert.Equal("75", run.Score.Text);
+            Assert.Equal("150", run.Score.Text);
             Assert.Equal("4s", run.Timer.Text);
             return measure ? allocated : 0;
         }
@@ -197,10 +197,61 @@ public sealed class RunManagerTests
 
             Assert.Equal("1s", run.Timer.Text);
 
-            // The label and run money come from the base rate; the score kept for the game over has the bonus.
-            Assert.Equal("35", run.Score.Text);
+            // Run money comes from the base rate; the label shows the bonus score that a game over would use.
+            Assert.Equal("70", run.Score.Text);
             Assert.Equal(3, run.Manager.money);
             Assert.Equal(5f * 2f * 7f, run.Manager.score);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(30f)]
+    public void The_game_over_panel_shows_the_score_the_hud_showed_last(float forwardSpeed)
+    {
+        var (scenes, run) = StartRun();
+        using (scenes)
+        {
+            DriveTo(scenes, run, 80f, forwardSpeed);
+            var shown = run.Score.Text;
+            run.Manager.TriggerGameOver();
+
+            Assert.Equal("Score: " + shown, run.PanelScore.Text);
+            Assert.Equal("You Earned: $4", run.PanelMoney.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_or_game_over_with_nothing_new_to_bank_still_saves(bool gameOver)
+    {
+        var (scenes, run) = StartRun();
+        using (scenes)
+        {
+            DriveTo(scenes, run, 100f);
+            run.Manager.SaveMoney();
+
+            // A change that was never written, as after a save that failed: the next banking writes it.
+            run.Store.money += 7;
+            var expected = run.Store.money;
+            var path = run.Store.FilePath!;
+            File.Delete(path);
+
+            if (gameOver)
+            {
+                run.Manager.TriggerGameOver();
+            }
+            else
+            {
+                run.Manager.SaveMoney();
+            }
+
+            Assert.Equal(expected, run.Store.money);
+            Assert.True(File.Exists(path));
+            run.Store.money = 0;
+            run.Store.Load();
+            Assert.Equal(expected, run.Store.money);
         }
     }
 
@@ -279,6 +330,25 @@ public sealed class RunManagerTests
             Assert.Equal("Score: 100", run.PanelScore.Text);
             Assert.Equal("200 m", run.Distance.Text);
             Assert.Equal(100, scenes.World.Preferences.GetInt("BestScore", 0));
+        }
+    }
+
+    [Fact]
+    public void A_bank_near_the_largest_balance_stays_there_after_a_pause_and_the_game_over()
+    {
+        var (scenes, run) = StartRun();
+        using (scenes)
+        {
+            run.Store.money = int.MaxValue - 3;
+            DriveTo(scenes, run, 100f);
+            run.Manager.SaveMoney();
+            Assert.Equal(int.MaxValue, run.Store.money);
+
+            DriveTo(scenes, run, 400f);
+            run.Manager.TriggerGameOver();
+
+            Assert.Equal(int.MaxValue, run.Store.money);
+            Assert.Equal(int.MaxValue, PlayerDataFile.Read(File.ReadAllBytes(run.Store.FilePath!)).money);
         }
     }
 

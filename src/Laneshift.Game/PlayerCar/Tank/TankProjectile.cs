@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Road;
@@ -51,7 +52,7 @@ public sealed class TankProjectile : Component
 
         if (SaveManager.instance.IsAlive())
         {
-            SaveManager.instance!.money += moneyPerDestroy;
+            SaveManager.instance!.money = MathUtil.SaturatingAdd(SaveManager.instance.money, moneyPerDestroy);
             SaveManager.instance.Save();
         }
 
