@@ -4,8 +4,9 @@ namespace Laneshift.Desktop.Tests.Sound;
 
 /// <summary>
 /// Listens to a run that ends in a crash: the car of the crash scene runs into a parked car within two
-/// seconds. The hum of the engine is heard from the start, the crash sound at the crash, and nothing of
-/// the engine after it. Times in the recording come from the game's own log lines.
+/// seconds, the music muted so the car is heard alone. The hum of the engine is heard from the start, the
+/// crash sound at the crash, and nothing of the engine after it. Times in the recording come from the
+/// game's own log lines.
 /// </summary>
 [Collection(SoundCollection.Name)]
 public class CrashSoundTests(SoundStudio studio)
@@ -77,6 +78,6 @@ public class CrashSoundTests(SoundStudio studio)
     {
         var why = GameProcess.WhyNoDisplay();
         Skip.If(why is not null, why);
-        return studio.Record("crash", 480, "--scene", "CrashTest", "--car", "0");
+        return studio.Record("crash", new Scenario(480, "--scene", "CrashTest", "--car", "0") { MusicMuted = true });
     }
 }

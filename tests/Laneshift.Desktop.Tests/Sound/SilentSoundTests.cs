@@ -34,7 +34,7 @@ public class SilentSoundTests(SoundStudio studio)
         var result = GameProcess.Run(TimeSpan.FromMinutes(2), environment, "--frames", "30", "--data-dir", temp.File("data"), "--seed", "1");
 
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
-        var warnings = Warnings(result);
+        var warnings = SoundWarnings(result);
         Assert.True(warnings.Length == 1, "warnings:\n" + string.Join('\n', warnings) + "\n" + result.Error);
         Assert.Equal("[Warning] No sound device is available; the game plays silently.", warnings[0]);
         Assert.DoesNotContain("ALSA", result.Output + result.Error, StringComparison.Ordinal);
@@ -46,18 +46,20 @@ public class SilentSoundTests(SoundStudio studio)
         var why = GameProcess.WhyNoDisplay();
         Skip.If(why is not null, why);
 
-        var run = studio.Record("no-audio", 120, "--scene", "Highway", "--car", "0", "--no-audio");
+        var run = studio.Record("no-audio", new Scenario(120, "--scene", "Highway", "--car", "0", "--no-audio"));
 
         var lines = (run.Result.Output + run.Result.Error).Split('\n');
         Assert.Single(lines, static l => l.Contains("Sound is off (--no-audio).", StringComparison.Ordinal));
         Assert.Contains("[Information] Sound is off (--no-audio).", lines);
-        Assert.Empty(Warnings(run.Result));
+        Assert.Empty(SoundWarnings(run.Result));
         var whole = run.Sound.Measure(0, run.Sound.Length);
         Assert.True(whole.Peak == 0, $"the game was heard: {whole}");
     }
 
-    private static string[] Warnings(GameProcess.Result result) =>
+    /// <summary>The warnings about sound, the game's own and the sound library's (other warnings are other tests' business).</summary>
+    private static string[] SoundWarnings(GameProcess.Result result) =>
         (result.Output + result.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(static l => l.Contains("warning", StringComparison.OrdinalIgnoreCase))
+            .Where(static l => l.Contains("warning", StringComparison.OrdinalIgnoreCase) &&
+                               (l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)))
             .ToArray();
 }

@@ -26,9 +26,9 @@ public sealed class SoundStudio : IDisposable
     /// <summary>The server, started on first use; a machine that cannot run one fails here, saying why.</summary>
     public SoundServer Server => server.Value;
 
-    /// <summary>Records the game once per <paramref name="name"/>: <paramref name="frames"/> frames in real time with <paramref name="arguments"/>.</summary>
-    internal GameRecording Record(string name, int frames, params string[] arguments) =>
-        recordings.GetOrAdd(name, _ => new Lazy<GameRecording>(() => Run(frames, arguments))).Value;
+    /// <summary>Records <paramref name="scenario"/> once per <paramref name="name"/>, for every test that asks for it.</summary>
+    internal GameRecording Record(string name, Scenario scenario) =>
+        recordings.GetOrAdd(name, _ => new Lazy<GameRecording>(() => GameRecording.Run(Server, Folder(), scenario))).Value;
 
     /// <summary>A fresh data folder for a recording, kept until the studio closes.</summary>
     internal TempFolder Folder()
@@ -54,6 +54,4 @@ public sealed class SoundStudio : IDisposable
             folder.Dispose();
         }
     }
-
-    private GameRecording Run(int frames, string[] arguments) => GameRecording.Run(Server, Folder(), frames, arguments);
 }
