@@ -20,18 +20,11 @@ public static class RoadMeshes
 
     public const float GuardRailX = 6.6f;
 
-    public static readonly Color Asphalt = Color.FromBytes(54, 57, 63);
-    public static readonly Color Shoulder = Color.FromBytes(78, 80, 84);
-    public static readonly Color Marking = Color.FromBytes(236, 236, 228);
-    public static readonly Color EdgeMarking = Color.FromBytes(250, 214, 60);
-    public static readonly Color Kerb = Color.FromBytes(170, 168, 160);
-    public static readonly Color Grass = Color.FromBytes(92, 150, 70);
-    public static readonly Color GrassDark = Color.FromBytes(76, 128, 58);
-    public static readonly Color RailSteel = Color.FromBytes(188, 194, 202);
-    public static readonly Color RailPost = Color.FromBytes(120, 124, 130);
+    /// <summary>The highway's own colours.</summary>
+    public static readonly RoadLook Highway = new();
 
-    private static readonly Lazy<Mesh> GroundMesh = new(BuildGround);
-    private static readonly Lazy<Mesh> RailsMesh = new(BuildRails);
+    private static readonly Lazy<Mesh> GroundMesh = new(() => BuildGround(Highway));
+    private static readonly Lazy<Mesh> RailsMesh = new(() => BuildRails(Highway));
 
     /// <summary>Asphalt, shoulders, markings, kerbs and verges, in vertex colours for a white material.</summary>
     public static Mesh Ground => GroundMesh.Value;
@@ -39,7 +32,14 @@ public static class RoadMeshes
     /// <summary>Guard rails on both sides: posts every 3 units and a steel beam.</summary>
     public static Mesh Rails => RailsMesh.Value;
 
-    private static Mesh BuildGround()
+    /// <summary>The side of the square ground that travels with the camera: twice the far clip of the driving scenes.</summary>
+    public const float HorizonGroundSize = 1000f;
+
+    /// <summary>Plain verge out to the far clip, in <paramref name="look"/>'s colours, for the ground under the camera beyond the road's tiles.</summary>
+    public static Mesh BuildHorizonGround(RoadLook look) => Mesh.Plane(HorizonGroundSize, HorizonGroundSize).Tinted(look.VergeDark);
+
+    /// <summary>The ground of a tile in <paramref name="look"/>'s colours.</summary>
+    public static Mesh BuildGround(RoadLook look)
     {
         var parts = new List<Mesh>();
         var mid = TileLength * 0.5f;
@@ -47,24 +47,24 @@ public static class RoadMeshes
         // The flat ground is only ever seen from above, so it is made of upward faces alone: the sides and
         // undersides of slabs would be hidden under their neighbours and still cost every frame.
         // The paved surface lies at y = 0, where the wheels and traffic run.
-        parts.Add(Flat(0f, LanesHalfWidth * 2f, 0f, mid, TileLength, Asphalt));
+        parts.Add(Flat(0f, LanesHalfWidth * 2f, 0f, mid, TileLength, look.Asphalt));
         for (var side = -1; side <= 1; side += 2)
         {
             var shoulderWidth = PavedHalfWidth - LanesHalfWidth;
             var shoulderX = side * (LanesHalfWidth + (shoulderWidth * 0.5f));
-            parts.Add(Flat(shoulderX, shoulderWidth, 0f, mid, TileLength, Shoulder));
+            parts.Add(Flat(shoulderX, shoulderWidth, 0f, mid, TileLength, look.Shoulder));
 
             // Solid edge line between the outer lane and the shoulder.
-            parts.Add(Strip(side * LanesHalfWidth, 0.16f, 0f, TileLength, EdgeMarking));
+            parts.Add(Strip(side * LanesHalfWidth, 0.16f, 0f, TileLength, look.EdgeMarking));
 
             // Kerb along the edge of the pavement, reaching below the verge so no gap shows between them.
-            parts.Add(Mesh.Box(new Vector3(0.25f, 0.16f, TileLength), new Vector3(side * (PavedHalfWidth + 0.125f), 0.01f, mid)).Tinted(Kerb));
+            parts.Add(Mesh.Box(new Vector3(0.25f, 0.16f, TileLength), new Vector3(side * (PavedHalfWidth + 0.125f), 0.01f, mid)).Tinted(look.Kerb));
 
             // Verge out to the fog: two shades in bands so the ground shows its speed.
             for (var band = 0; band < 6; band++)
             {
                 var length = TileLength / 6f;
-                var colour = band % 2 == 0 ? Grass : GrassDark;
+                var colour = band % 2 == 0 ? look.Verge : look.VergeDark;
                 parts.Add(Flat(side * (PavedHalfWidth + 0.25f + 60f), 120f, -0.06f, (band + 0.5f) * length, length, colour));
             }
         }
@@ -74,14 +74,15 @@ public static class RoadMeshes
         {
             for (var dash = 0; dash < 4; dash++)
             {
-                parts.Add(Strip(line * 1f, 0.12f, (dash * 7.5f) + 2.25f, 3f, Marking));
+                parts.Add(Strip(line * 1f, 0.12f, (dash * 7.5f) + 2.25f, 3f, look.Marking));
             }
         }
 
         return Mesh.Combine("RoadGround", parts.ToArray());
     }
 
-    private static Mesh BuildRails()
+    /// <summary>The guard rails of a tile in <paramref name="look"/>'s colours.</summary>
+    public static Mesh BuildRails(RoadLook look)
     {
         var parts = new List<Mesh>();
         for (var side = -1; side <= 1; side += 2)
@@ -89,11 +90,11 @@ public static class RoadMeshes
             var x = side * GuardRailX;
             for (var post = 0; post < 10; post++)
             {
-                parts.Add(Mesh.Box(new Vector3(0.12f, 0.75f, 0.12f), new Vector3(x, 0.375f, (post * 3f) + 1.5f)).Tinted(RailPost));
+                parts.Add(Mesh.Box(new Vector3(0.12f, 0.75f, 0.12f), new Vector3(x, 0.375f, (post * 3f) + 1.5f)).Tinted(look.RailPost));
             }
 
-            parts.Add(Mesh.Box(new Vector3(0.06f, 0.32f, TileLength), new Vector3(x - (side * 0.08f), 0.56f, TileLength * 0.5f)).Tinted(RailSteel));
-            parts.Add(Mesh.Box(new Vector3(0.04f, 0.05f, TileLength), new Vector3(x - (side * 0.11f), 0.56f, TileLength * 0.5f)).Tinted(RailPost));
+            parts.Add(Mesh.Box(new Vector3(0.06f, 0.32f, TileLength), new Vector3(x - (side * 0.08f), 0.56f, TileLength * 0.5f)).Tinted(look.RailSteel));
+            parts.Add(Mesh.Box(new Vector3(0.04f, 0.05f, TileLength), new Vector3(x - (side * 0.11f), 0.56f, TileLength * 0.5f)).Tinted(look.RailPost));
         }
 
         return Mesh.Combine("GuardRails", parts.ToArray());

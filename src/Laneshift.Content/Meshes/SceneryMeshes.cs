@@ -53,27 +53,33 @@ public static class SceneryMeshes
     /// </summary>
     public static Mesh Clouds => CloudsMesh.Value;
 
-    public static Mesh PineTree(float height)
+    public static Mesh PineTree(float height) => PineTree(height, Trunk, Pine, PineLight);
+
+    /// <summary>A pine of three tiers of needles, alternating <paramref name="needles"/> and <paramref name="needlesLight"/>.</summary>
+    public static Mesh PineTree(float height, Color trunk, Color needles, Color needlesLight)
     {
-        var parts = new List<Mesh> { Mesh.Cylinder(0.18f, height * 0.3f, 6).Translated(new Vector3(0f, height * 0.15f, 0f)).Tinted(Trunk) };
+        var parts = new List<Mesh> { Mesh.Cylinder(0.18f, height * 0.3f, 6).Translated(new Vector3(0f, height * 0.15f, 0f)).Tinted(trunk) };
         for (var tier = 0; tier < 3; tier++)
         {
             var radius = 1.3f - (tier * 0.35f);
             var tierHeight = height * 0.3f;
             var y = (height * 0.25f) + (tier * height * 0.22f) + (tierHeight * 0.5f);
-            parts.Add(Cone(radius, tierHeight, 6).Translated(new Vector3(0f, y - (tierHeight * 0.5f), 0f)).Tinted(tier % 2 == 0 ? Pine : PineLight));
+            parts.Add(Cone(radius, tierHeight, 6).Translated(new Vector3(0f, y - (tierHeight * 0.5f), 0f)).Tinted(tier % 2 == 0 ? needles : needlesLight));
         }
 
         return Mesh.Combine("Pine", parts.ToArray());
     }
 
-    public static Mesh RoundTree(float height)
+    public static Mesh RoundTree(float height) => RoundTree(height, Trunk, Leaf, LeafLight);
+
+    /// <summary>A broadleaf tree: a trunk under a round crown of <paramref name="leaf"/> with a lighter tuft of <paramref name="leafLight"/>.</summary>
+    public static Mesh RoundTree(float height, Color trunk, Color leaf, Color leafLight)
     {
         return Mesh.Combine(
             "RoundTree",
-            Mesh.Cylinder(0.2f, height * 0.5f, 6).Translated(new Vector3(0f, height * 0.25f, 0f)).Tinted(Trunk),
-            Mesh.Sphere(height * 0.32f, 6).Scaled(new Vector3(1f, 0.9f, 1f)).Translated(new Vector3(0f, height * 0.68f, 0f)).Tinted(Leaf),
-            Mesh.Sphere(height * 0.2f, 6).Translated(new Vector3(height * 0.14f, height * 0.82f, -height * 0.1f)).Tinted(LeafLight));
+            Mesh.Cylinder(0.2f, height * 0.5f, 6).Translated(new Vector3(0f, height * 0.25f, 0f)).Tinted(trunk),
+            Mesh.Sphere(height * 0.32f, 6).Scaled(new Vector3(1f, 0.9f, 1f)).Translated(new Vector3(0f, height * 0.68f, 0f)).Tinted(leaf),
+            Mesh.Sphere(height * 0.2f, 6).Translated(new Vector3(height * 0.14f, height * 0.82f, -height * 0.1f)).Tinted(leafLight));
     }
 
     /// <summary>A cone standing on the origin: a closed fan of triangles.</summary>
@@ -208,20 +214,26 @@ public static class SceneryMeshes
     }
 
     // Far hills half lost in the fog, so the horizon is never empty.
-    private static Mesh Hills(Random random)
+    private static Mesh Hills(Random random) => Hills(random, Hill);
+
+    /// <summary>Far hills half lost in the fog on both sides, so the horizon is never empty.</summary>
+    public static Mesh Hills(Random random, Color colour)
     {
         var parts = new List<Mesh>();
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (70f + ((float)random.NextDouble() * 20f));
             var radius = 18f + ((float)random.NextDouble() * 10f);
-            parts.Add(Mesh.Sphere(radius, 8).Scaled(new Vector3(1f, 0.45f, 0.8f)).Translated(new Vector3(x, -2f, 15f)).Tinted(Hill));
+            parts.Add(Mesh.Sphere(radius, 8).Scaled(new Vector3(1f, 0.45f, 0.8f)).Translated(new Vector3(x, -2f, 15f)).Tinted(colour));
         }
 
         return Mesh.Combine("Hills", parts.ToArray());
     }
 
-    private static Mesh House(float width, float depth, float height, Color wall, Color roof)
+    private static Mesh House(float width, float depth, float height, Color wall, Color roof) => House(width, depth, height, wall, roof, Window);
+
+    /// <summary>A house with a gable roof whose ridge runs along the road, and two windows on each long side.</summary>
+    public static Mesh House(float width, float depth, float height, Color wall, Color roof, Color window)
     {
         var parts = new List<Mesh>
         {
@@ -236,19 +248,20 @@ public static class SceneryMeshes
         parts.Add(wedge.Rotated(Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f)).Translated(new Vector3(half.Z * 0.5f, height + (roofHeight * 0.5f), 0f)).Tinted(roof));
         for (var w = -1; w <= 1; w += 2)
         {
-            parts.Add(Mesh.Box(new Vector3(0.05f, 0.9f, 0.9f), new Vector3(w * ((width * 0.5f) + 0.02f), height * 0.6f, -depth * 0.2f)).Tinted(Window));
-            parts.Add(Mesh.Box(new Vector3(0.05f, 0.9f, 0.9f), new Vector3(w * ((width * 0.5f) + 0.02f), height * 0.6f, depth * 0.25f)).Tinted(Window));
+            parts.Add(Mesh.Box(new Vector3(0.05f, 0.9f, 0.9f), new Vector3(w * ((width * 0.5f) + 0.02f), height * 0.6f, -depth * 0.2f)).Tinted(window));
+            parts.Add(Mesh.Box(new Vector3(0.05f, 0.9f, 0.9f), new Vector3(w * ((width * 0.5f) + 0.02f), height * 0.6f, depth * 0.25f)).Tinted(window));
         }
 
         return Mesh.Combine("House", parts.ToArray());
     }
 
-    private static Mesh BuildClouds()
+    private static Mesh BuildClouds() => CloudBank(Color.FromBytes(250, 252, 255), Color.FromBytes(226, 234, 246));
+
+    /// <summary>The sky's flat clouds (see <see cref="Clouds"/>) in two shades of an environment's own.</summary>
+    public static Mesh CloudBank(Color white, Color shade)
     {
         var random = new Random(5);
         var parts = new List<Mesh>();
-        var white = Color.FromBytes(250, 252, 255);
-        var shade = Color.FromBytes(226, 234, 246);
         for (var i = 0; i < 9; i++)
         {
             var x = -260f + (i * 65f) + ((float)random.NextDouble() * 30f);

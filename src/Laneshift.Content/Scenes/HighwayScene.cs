@@ -12,8 +12,9 @@ using Laneshift.Game.Run;
 namespace Laneshift.Content.Scenes;
 
 /// <summary>
-/// The driving scene "Highway": the run manager, the car spawn near z = 0, the endless road, the chase
-/// camera with the traffic spawner riding along ahead of the car, sky, sun and fog, and the HUD.
+/// A driving scene, in the look of one environment: the run manager, the car spawn near z = 0, the endless
+/// road through the environment's roadside, the chase camera with the traffic spawner riding along ahead
+/// of the car, the environment's sky, sun and fog, its distance goals, and the HUD.
 /// Objects are built in the order their components must start: the car spawn before the traffic spawner.
 /// </summary>
 public static class HighwayScene
@@ -32,9 +33,16 @@ public static class HighwayScene
     public static readonly Color Sky = Color.FromBytes(150, 196, 236);
     public static readonly Color Haze = Color.FromBytes(196, 214, 230);
 
-    private static readonly Material CloudMaterial = new("Clouds", Color.White) { Unlit = true };
+    private static readonly Material SkyMaterial = new("Sky", Color.White) { Unlit = true };
+    private static readonly Material HorizonMaterial = new("HorizonGround", Color.White);
 
-    public static void Build(World world, GameSetupOptions options)
+    // Below the tiles' verges (at -0.06) by enough that the two never fight for the same pixels.
+    private const float HorizonGroundHeight = -0.3f;
+
+    /// <summary>The highway, environment 0.</summary>
+    public static void Build(World world, GameSetupOptions options) => Build(world, options, Environments.Highway);
+
+    public static void Build(World world, GameSetupOptions options, DrivingEnvironment environment)
     {
         var managerObject = world.CreateObject("GameManager");
         managerObject.Tag = GameManager.ObjectTag;
@@ -48,7 +56,7 @@ public static class HighwayScene
         spawn.carModels.AddRange(PlayerCars.All);
 
         var road = world.CreateObject("Road").AddComponent<EndlessLevelGenerator>();
-        road.roadTilePrefabs.AddRange(RoadTiles.All);
+        road.roadTilePrefabs.AddRange(RoadTiles.For(environment));
         road.numberOfTiles = 5;
         road.tileLength = RoadTiles.Length;
 
@@ -60,44 +68,105 @@ public static class HighwayScene
         camera.FieldOfView = 62f;
         camera.NearClip = 0.3f;
         camera.FarClip = 500f;
-        camera.ClearColor = Sky;
-        camera.FogColor = Haze;
-        camera.FogStart = 20f;
-        camera.FogEnd = 120f;
+        camera.ClearColor = environment.Horizon;
+        camera.SkyColor = environment.Zenith;
+        camera.FogColor = environment.Fog;
+        camera.FogStart = environment.FogStart;
+        camera.FogEnd = environment.FogEnd;
         HighwayHud.AddCameraRig(cameraObject);
-
-        // The sky's clouds ride with the camera, far beyond the fog, level however the camera is pitched.
-        var clouds = world.CreateObject("Clouds");
-        clouds.Transform.Position = cameraObject.Transform.Position + new Vector3(0f, 0f, 320f);
-        clouds.Transform.SetParent(cameraObject.Transform, keepWorldPose: true);
-        var cloudRenderer = clouds.AddComponent<MeshRenderer>();
-        cloudRenderer.Mesh = SceneryMeshes.Clouds;
-        cloudRenderer.SharedMaterial = CloudMaterial;
+        AddSky(world, cameraObject, environment);
+        AddHorizonGround(world, environment);
 
         // The spawner rides with the camera, which follows the car along the road, so its band stays ahead of the car.
         var spawnerObject = world.CreateObject("TrafficSpawner");
         spawnerObject.Transform.Position = SpawnPoint + TrafficOrigin;
         spawnerObject.Transform.SetParent(cameraObject.Transform, keepWorldPose: true);
         var spawner = spawnerObject.AddComponent<TrafficSpawner>();
-        spawner.carPrefabs.AddRange(TrafficCars.Ordinary);
-        spawner.specialPrefabs.AddRange(TrafficCars.Special);
+        spawner.carPrefabs.AddRange(environment.Traffic);
+        spawner.specialPrefabs.AddRange(environment.SpecialTraffic);
 
         var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.FromEuler(48f, -35f, 0f);
+        sun.Transform.Rotation = Rotation.FromEuler(environment.SunAngles.X, environment.SunAngles.Y, 0f);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Color = Color.FromBytes(255, 244, 224);
-        light.Intensity = 1.05f;
-        world.RenderSettings.AmbientColor = Color.FromBytes(118, 128, 146);
+        light.Color = environment.Sun;
+        light.Intensity = environment.SunIntensity;
+        world.RenderSettings.AmbientColor = environment.Ambient;
 
         // Keeps an interstitial ready for the end of the run.
         world.CreateObject("InterstitialAds").AddComponent<InterstitialAdController>();
 
         var loader = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
-        HighwayHud.Build(world, manager, loader, pedals);
+        var hud = HighwayHud.Build(world, manager, loader, pedals);
+        GoalHud.Build(world, hud, environment);
 
         if (options.DeveloperKeys)
         {
             world.CreateObject("DeveloperMoneyKeys").AddComponent<MoneyAdd>();
+        }
+    }
+
+    // The sky's clouds (or stars) ride with the camera, far beyond the fog, level however the camera is pitched.
+    private static void AddSky(World world, SceneObject camera, DrivingEnvironment environment)
+    {
+        Mesh? mesh = environment.Night
+            ? NightSky.Value
+            : environment.Clouds is { } clouds ? CloudsIn(clouds.Light, clouds.Shade) : null;
+        if (mesh is null)
+        {
+            return;
+        }
+
+        var sky = world.CreateObject(environment.Night ? "Stars" : "Clouds");
+        sky.Transform.Position = camera.Transform.Position + new Vector3(0f, 0f, 320f);
+        sky.Transform.SetParent(camera.Transform, keepWorldPose: true);
+        var renderer = sky.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = SkyMaterial;
+    }
+
+    // Verge under the camera out to the far clip, a little below the tiles' verges: wherever the road has
+    // no tile (a wreck thrown far ahead takes them along), the world still reaches the horizon.
+    private static void AddHorizonGround(World world, DrivingEnvironment environment)
+    {
+        var ground = world.CreateObject("HorizonGround");
+        ground.Transform.Position = new Vector3(0f, HorizonGroundHeight, 0f);
+        ground.AddComponent<HorizonGround>();
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = HorizonGroundIn(environment.Road);
+        renderer.SharedMaterial = HorizonMaterial;
+    }
+
+    private static Mesh HorizonGroundIn(RoadLook look)
+    {
+        lock (HorizonMeshes)
+        {
+            if (!HorizonMeshes.TryGetValue(look, out var mesh))
+            {
+                mesh = RoadMeshes.BuildHorizonGround(look);
+                HorizonMeshes[look] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    private static readonly Dictionary<RoadLook, Mesh> HorizonMeshes = new();
+
+    private static readonly Lazy<Mesh> NightSky = new(SceneryKits.NightSky);
+
+    private static readonly Dictionary<(Color, Color), Mesh> CloudMeshes = new();
+
+    private static Mesh CloudsIn(Color light, Color shade)
+    {
+        lock (CloudMeshes)
+        {
+            if (!CloudMeshes.TryGetValue((light, shade), out var mesh))
+            {
+                mesh = SceneryMeshes.CloudBank(light, shade);
+                CloudMeshes[(light, shade)] = mesh;
+            }
+
+            return mesh;
         }
     }
 }

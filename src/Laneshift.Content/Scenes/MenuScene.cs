@@ -18,7 +18,7 @@ public static class MenuScene
         var hud = MenuHud.Build(world);
         GarageScreen.Build(world, hud, onPlay: () => hud.Navigation.Show(EnvironmentScreen.Name));
         var environments = EnvironmentScreen.Build(world, hud);
-        environments.AddHighway(world, hud.Loader);
+        environments.AddEnvironments(world, hud);
 
         if (options.DeveloperKeys)
         {

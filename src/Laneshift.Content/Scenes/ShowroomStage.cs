@@ -20,7 +20,7 @@ public static class ShowroomStage
     public static readonly Color Backdrop = Color.FromBytes(28, 34, 52);
 
     private static readonly Material FloorMaterial = new("ShowroomFloor", Color.FromBytes(58, 62, 74));
-    private static readonly Material StandMaterial = new("ShowroomStand", Color.FromBytes(190, 196, 208));
+    private static readonly Material StandMaterial = new("ShowroomStand", Color.FromBytes(104, 110, 128));
     private static readonly Material RimMaterial = Glowing("ShowroomRim", Color.FromBytes(70, 150, 255), new Color(0.25f, 0.55f, 1.1f, 1f));
     private static readonly Material WallMaterial = new("ShowroomWall", Color.FromBytes(44, 50, 70));
     private static readonly Material StripMaterial = Glowing("ShowroomStrip", Color.FromBytes(255, 200, 90), new Color(1.1f, 0.75f, 0.3f, 1f));

@@ -6,7 +6,7 @@ using Laneshift.Engine.Rendering;
 namespace Laneshift.Content.Templates;
 
 /// <summary>
-/// The player's cars, by car index: car 0 is the modest starter, each later one faster. Every template has
+/// The player's cars, by car index: car 0 is the modest starter and the slowest. Every template has
 /// <c>CarMovement</c> on its root with a rigid body, one body collider, four wheel colliders, an engine
 /// sound, four spinning wheels, tyre smoke and skid trails at the rear wheels, a painted child named
 /// "Body" and a hidden "FireGroup" child.
@@ -79,6 +79,60 @@ public static class PlayerCars
         BrakeDeceleration = 12f,
     };
 
+    internal static PlayerCarDesign PickupDesign { get; } = new()
+    {
+        Name = "Pickup",
+        Paint = Color.FromBytes(44, 84, 160),
+        Body = () => CarMeshes.PickupBody,
+        Details = () => CarMeshes.PickupDetails,
+        ColliderSize = new Vector3(1.8f, 1.1f, 4.6f),
+        ColliderCenter = new Vector3(0f, 0.85f, 0f),
+        Track = 0.8f,
+        HalfWheelbase = 1.55f,
+        Mass = 120f,
+        Acceleration = 7f,
+        MaxSpeed = 29f,
+        BaseSpeed = 9f,
+        SteeringSensitivity = 2.3f,
+        BrakeDeceleration = 9f,
+    };
+
+    internal static PlayerCarDesign RoadsterDesign { get; } = new()
+    {
+        Name = "Roadster",
+        Paint = Color.FromBytes(150, 70, 210),
+        Body = () => CarMeshes.RoadsterBody,
+        Details = () => CarMeshes.RoadsterDetails,
+        ColliderSize = new Vector3(1.66f, 0.8f, 3.9f),
+        ColliderCenter = new Vector3(0f, 0.66f, 0f),
+        Track = 0.72f,
+        HalfWheelbase = 1.3f,
+        Mass = 85f,
+        Acceleration = 9f,
+        MaxSpeed = 33f,
+        BaseSpeed = 11f,
+        SteeringSensitivity = 2.9f,
+        BrakeDeceleration = 11f,
+    };
+
+    internal static PlayerCarDesign HypercarDesign { get; } = new()
+    {
+        Name = "Hypercar",
+        Paint = Color.FromBytes(226, 36, 120),
+        Body = () => CarMeshes.HypercarBody,
+        Details = () => CarMeshes.HypercarDetails,
+        ColliderSize = new Vector3(1.9f, 0.72f, 4.6f),
+        ColliderCenter = new Vector3(0f, 0.62f, 0f),
+        Track = 0.8f,
+        HalfWheelbase = 1.5f,
+        Mass = 100f,
+        Acceleration = 13f,
+        MaxSpeed = 48f,
+        BaseSpeed = 16f,
+        SteeringSensitivity = 3f,
+        BrakeDeceleration = 14f,
+    };
+
     public static ObjectTemplate Hatchback { get; } = PlayerCarBuilder.Template(HatchbackDesign);
 
     public static ObjectTemplate Sedan { get; } = PlayerCarBuilder.Template(SedanDesign);
@@ -86,6 +140,12 @@ public static class PlayerCars
     public static ObjectTemplate Muscle { get; } = PlayerCarBuilder.Template(MuscleDesign);
 
     public static ObjectTemplate Sports { get; } = PlayerCarBuilder.Template(SportsDesign);
+
+    public static ObjectTemplate Pickup { get; } = PlayerCarBuilder.Template(PickupDesign);
+
+    public static ObjectTemplate Roadster { get; } = PlayerCarBuilder.Template(RoadsterDesign);
+
+    public static ObjectTemplate Hypercar { get; } = PlayerCarBuilder.Template(HypercarDesign);
 
     /// <summary>
     /// Every car by car index, with its showroom copy and price: the one list that the driving scenes'
@@ -99,6 +159,9 @@ public static class PlayerCars
         Offer(MuscleDesign, Muscle, 12000),
         Offer(SportsDesign, Sports, 20000),
         Offer(TankTemplate.Design, TankTemplate.Tank, 3000, static root => TankTemplate.AddTurret(root)),
+        Offer(PickupDesign, Pickup, 4000),
+        Offer(RoadsterDesign, Roadster, 8000),
+        Offer(HypercarDesign, Hypercar, 35000),
     ];
 
     /// <summary>The driving templates by car index.</summary>

@@ -27,6 +27,8 @@ public static class TrafficCars
 
     private static readonly Material TrimMaterial = new("TrafficTrim", Color.White);
     private static readonly Material LampMaterial = new("TrafficLamps", Color.White) { Unlit = true };
+    // After dark the head and tail lamps shine: the same lamps, glowing.
+    private static readonly Material NightLampMaterial = GlowingLamps();
     private static readonly Material IndicatorMaterial = new("Indicator", Color.FromBytes(150, 96, 20));
 
     public static TrafficCarDesign SedanDesign { get; } = new()
@@ -107,6 +109,12 @@ public static class TrafficCars
 
     public static ObjectTemplate Sedan { get; } = Template(SedanDesign);
 
+    /// <summary>Every traffic car of <see cref="Ordinary"/> and <see cref="Special"/> with its lamps lit, for night driving.</summary>
+    public static IReadOnlyList<ObjectTemplate> NightOrdinary { get; } =
+        [Template(SedanDesign, NightLampMaterial), Template(HatchbackDesign, NightLampMaterial), Template(VanDesign, NightLampMaterial), Template(BusDesign, NightLampMaterial)];
+
+    public static IReadOnlyList<ObjectTemplate> NightSpecial { get; } = [Template(RacerDesign, NightLampMaterial)];
+
     public static ObjectTemplate Hatchback { get; } = Template(HatchbackDesign);
 
     public static ObjectTemplate Van { get; } = Template(VanDesign);
@@ -128,11 +136,13 @@ public static class TrafficCars
     public static float OverallHeight(TrafficCarDesign design) =>
         design.Shape == TrafficShape.Truck ? design.Height + 0.85f : design.Height;
 
-    public static ObjectTemplate Template(TrafficCarDesign design)
+    /// <summary>A traffic car of <paramref name="design"/>; <paramref name="lamps"/> replaces the lamps' material (lit lamps at night).</summary>
+    public static ObjectTemplate Template(TrafficCarDesign design, Material? lamps = null)
     {
+        var lampMaterial = lamps ?? LampMaterial;
         var body = new Lazy<Mesh>(() => TrafficCarMeshes.Body(design));
         var trim = new Lazy<Mesh>(() => TrafficCarMeshes.Trim(design));
-        var lamps = new Lazy<Mesh>(() => TrafficCarMeshes.Lamps(design));
+        var lampMesh = new Lazy<Mesh>(() => TrafficCarMeshes.Lamps(design));
         var left = new Lazy<Mesh>(() => TrafficCarMeshes.Indicator(design, -1));
         var right = new Lazy<Mesh>(() => TrafficCarMeshes.Indicator(design, 1));
         var wheel = new Lazy<Mesh>(() => TrafficCarMeshes.Wheel(design.WheelRadius, design.Shape is TrafficShape.Truck or TrafficShape.Bus ? 0.34f : 0.26f));
@@ -160,7 +170,7 @@ public static class TrafficCars
 
             AddRenderer(root, "Body", body.Value, paint);
             AddRenderer(root, "Trim", trim.Value, TrimMaterial);
-            AddRenderer(root, "Lamps", lamps.Value, LampMaterial);
+            AddRenderer(root, "Lamps", lampMesh.Value, lampMaterial);
             movement.leftIndicator = AddRenderer(root, "IndicatorLeft", left.Value, IndicatorMaterial);
             movement.rightIndicator = AddRenderer(root, "IndicatorRight", right.Value, IndicatorMaterial);
 
@@ -174,6 +184,14 @@ public static class TrafficCars
             AddFireGroup(root, height);
             CrashEffects.AddTrafficCrashHandler(root);
         });
+    }
+
+    private static Material GlowingLamps()
+    {
+        var material = new Material("TrafficLampsLit", Color.White) { Unlit = true };
+        material.EnableKeyword(Material.EmissionKeyword);
+        material.EmissionColor = new Color(0.3f, 0.22f, 0.16f, 1f);
+        return material;
     }
 
     private static SceneObject AddWheel(SceneObject root, string name, Vector3 position, Mesh mesh)

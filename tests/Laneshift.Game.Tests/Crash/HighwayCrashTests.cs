@@ -60,7 +60,7 @@ public sealed class HighwayCrashTests
     [Fact]
     public void The_tank_shows_its_fire_button_fires_on_space_and_survives_its_first_traffic_car()
     {
-        using var game = StartGame(PlayerCars.All.Count - 1);
+        using var game = StartGame(PlayerCars.All.ToList().IndexOf(TankTemplate.Tank));
         var world = game.World;
         world.Scenes.LoadNow(CrashTestScene.Name);
         world.RunFrames(3, Frame);

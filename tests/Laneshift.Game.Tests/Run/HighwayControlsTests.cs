@@ -201,7 +201,7 @@ public sealed class HighwayControlsTests
     }
 
     [Fact]
-    public void The_garage_play_button_opens_the_road_list_whose_highway_panel_drives_after_the_transition()
+    public void The_garage_play_button_opens_the_road_list_whose_highway_panel_drives_there()
     {
         var fixture = new SceneFixture(seed: 4);
         foreach (var scene in GameScenes.CreateCatalog(new GameSetupOptions()).Scenes)
@@ -216,10 +216,9 @@ public sealed class HighwayControlsTests
             Click(world, "PlayButton");
             Assert.True(Widget(world, "HighwayPanel").ActiveInHierarchy);
             Assert.False(Widget(world, "PlayButton").ActiveInHierarchy);
+            world.RunFrame(1f / 60f);
             Click(world, "DriveHighway");
-            world.RunFor(0.5f);
-            Assert.Equal(GameScenes.Menu, world.Scenes.ActiveSceneName);
-            world.RunFor(0.6f);
+            world.RunFrame(1f / 60f);
             Assert.Equal(GameScenes.Highway, world.Scenes.ActiveSceneName);
             world.RunFrames(3);
             Assert.NotNull(world.FindWithTag("Player"));

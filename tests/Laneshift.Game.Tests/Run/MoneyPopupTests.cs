@@ -10,7 +10,7 @@ namespace Laneshift.Game.Tests.Run;
 [Collection(SceneCollection.Name)]
 public sealed class MoneyPopupTests
 {
-    private static readonly ObjectTemplate PopupLabel = new("MoneyPopup", static root => root.AddComponent<TextLabel>());
+    private static readonly ObjectTemplate PopupLabel = new("MoneyPopup", static root => root.AddComponent<TextLabel>(), ui: true);
 
     private static MoneyPopupManager Build(SceneFixture scene, Canvas? kept = null)
     {
