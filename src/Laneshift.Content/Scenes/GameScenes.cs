@@ -1,3 +1,4 @@
+using Laneshift.Content.Scenes.Developer;
 using Laneshift.Engine.Core;
 
 namespace Laneshift.Content.Scenes;

@@ -5,6 +5,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Ui;
+using Laneshift.Game;
 using Laneshift.Game.Menus;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Run;
@@ -168,7 +169,7 @@ public sealed class HighwayHud
     {
         var panel = Panel(world, "SpeedPanel", root, Bottom, new Vector2(0f, 36f), new Vector2(270f, 160f), Glass, 30f).Transform;
         SpeedText = Label(world, "SpeedText", panel, Top, new Vector2(0f, -8f), new Vector2(250f, 104f), "0", 92f, TextAlignment.Center, bold: true);
-        SpeedText.Object.Tag = "SpeedText";
+        SpeedText.Object.Tag = Tags.SpeedText;
         // The figure is the game's own speed number (twice the car's units a second), not a measured unit.
         Label(world, "SpeedCaption", panel, Bottom, new Vector2(0f, 10f), new Vector2(250f, 44f), "SPEED", 30f).Color = Color.FromBytes(190, 200, 220);
     }

@@ -4,6 +4,7 @@ using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
+using Laneshift.Game;
 using Laneshift.Game.Ads;
 using Laneshift.Game.Menus;
 using Laneshift.Game.Road;
@@ -45,7 +46,7 @@ public static class HighwayScene
     public static void Build(World world, GameSetupOptions options, DrivingEnvironment environment)
     {
         var managerObject = world.CreateObject("GameManager");
-        managerObject.Tag = GameManager.ObjectTag;
+        managerObject.Tag = Tags.GameManager;
         var manager = managerObject.AddComponent<GameManager>();
 
         var pedals = HighwayHud.AddPedalStates(world);

@@ -3,6 +3,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
+using Laneshift.Game;
 using Laneshift.Game.PlayerCar.Tank;
 
 namespace Laneshift.Content.Templates;
@@ -10,7 +11,6 @@ namespace Laneshift.Content.Templates;
 /// <summary>The tank's shell: tagged "Projectile", a light fast body heard before the traffic it hits, a glowing tracer.</summary>
 public static class Shells
 {
-    public const string ProjectileTag = "Projectile";
 
     /// <summary>Above the player vehicle's and the traffic's, so a hit always reaches the shell first and pays.</summary>
     public const int ContactOrder = 20;
@@ -31,7 +31,7 @@ public static class Shells
 
     private static void Build(SceneObject root)
     {
-        root.Tag = ProjectileTag;
+        root.Tag = Tags.Projectile;
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = 2f;

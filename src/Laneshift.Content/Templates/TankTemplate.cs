@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Content.Meshes;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Laneshift.Content.Meshes;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
+using Laneshift.Game;
 using Laneshift.Game.Road;
 using static Laneshift.Content.Templates.TemplateParts;
 
@@ -16,7 +18,6 @@ namespace Laneshift.Content.Templates;
 /// </summary>
 public static class TrafficCars
 {
-    public const string Tag = "TrafficCar";
     public const string FireGroupName = CrashEffects.FireGroupName;
 
     /// <summary>
@@ -150,7 +151,7 @@ public static class TrafficCars
 
         return new ObjectTemplate(design.Name, root =>
         {
-            root.Tag = Tag;
+            root.Tag = Tags.TrafficCar;
 
             var rb = root.AddComponent<RigidBody>();
             rb.Mass = design.Mass;

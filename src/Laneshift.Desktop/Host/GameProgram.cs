@@ -2,6 +2,7 @@ using Laneshift.Content;
 using Laneshift.Content.Scenes;
 using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Storage;
 
 namespace Laneshift.Desktop.Host;
 

@@ -21,9 +21,6 @@ public sealed class ParticleSystem : Component
     /// <summary>Farther than this in one frame is a jump (a teleport), not a path to spread particles along.</summary>
     private const float MaxEmitterTravel = 20f;
 
-    [ThreadStatic]
-    private static List<ParticleSystem>? scratch;
-
     // Empty until the first emission: most systems (a traffic car's fire) never emit, and each car brings two.
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
@@ -426,7 +423,7 @@ public sealed class ParticleSystem : Component
 
     private List<ParticleSystem> Collect()
     {
-        var list = scratch ??= new List<ParticleSystem>();
+        var list = World.Rendering.ParticleScratch;
         if (list.Count > 0)
         {
             // Re-entered from inside a loop over the scratch list: use a list of our own.

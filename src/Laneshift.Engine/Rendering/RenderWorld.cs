@@ -59,6 +59,9 @@ public sealed class RenderWorld : WorldSystem
         }
     }
 
+    /// <summary>The list a particle system gathers itself and its children in to play, stop or clear them all.</summary>
+    internal List<ParticleSystem> ParticleScratch { get; } = new();
+
     internal void Add(MeshRenderer renderer) => AddOnce(renderers, renderer);
 
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);

@@ -53,7 +53,7 @@ public sealed class CameraFollow : Component
         // Resumes in a later frame, after the car spawner has placed the car.
         yield return Wait.Seconds(0.0001f);
 
-        var player = World.FindWithTag(CarMovement.PlayerTag);
+        var player = World.FindWithTag(Tags.Player);
         if (player.IsAlive())
         {
             carTransform = player!.Transform;

@@ -19,7 +19,7 @@ namespace Laneshift.Game.PlayerCar;
 /// </summary>
 public sealed class CarCrashHandler : Component
 {
-    public const string TrafficCarTag = "TrafficCar";
+    public const string TrafficCarTag = Tags.TrafficCar;
     public const float SlowMotionScale = 0.3f;
     public const float SlowMotionRealSeconds = 3f;
 
@@ -55,7 +55,7 @@ public sealed class CarCrashHandler : Component
 
     protected override void OnContactBegin(Contact contact)
     {
-        if (hasCrashed || contact.OtherCollider.Tag != TrafficCarTag)
+        if (hasCrashed || contact.OtherCollider.Tag != Tags.TrafficCar)
         {
             return;
         }

@@ -19,8 +19,8 @@ namespace Laneshift.Game.PlayerCar;
 /// </summary>
 public sealed class CarMovement : Component
 {
-    public const string PlayerTag = "Player";
-    public const string SpeedTextTag = "SpeedText";
+    public const string PlayerTag = Tags.Player;
+    public const string SpeedTextTag = Tags.SpeedText;
 
     /// <summary>Circumference of a wheel of radius 0.3: the distance one turn of a wheel covers.</summary>
     public const float WheelCircumference = 1.8849558f;
@@ -146,7 +146,7 @@ public sealed class CarMovement : Component
             engineAudioSource.Play();
         }
 
-        var label = World.FindWithTag(SpeedTextTag);
+        var label = World.FindWithTag(Tags.SpeedText);
         if (label.IsAlive())
         {
             speedText = label!.GetComponent<TextLabel>();

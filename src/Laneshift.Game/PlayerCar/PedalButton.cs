@@ -72,7 +72,7 @@ public sealed class PedalButton : Component, IPointerDown, IPointerUp
 
     private void PressHorn()
     {
-        var player = World.FindWithTag(CarMovement.PlayerTag);
+        var player = World.FindWithTag(Tags.Player);
         var car = player.IsAlive() ? player!.GetComponent<CarMovement>() : null;
         if (car.IsAlive())
         {

@@ -58,7 +58,7 @@ public sealed class EndlessLevelGenerator : Component
     private IEnumerator FindPlayerAfterDelay()
     {
         yield return Wait.Seconds(0.001f);
-        var found = World.FindWithTag("Player");
+        var found = World.FindWithTag(Tags.Player);
         if (found is not null)
         {
             player = found;

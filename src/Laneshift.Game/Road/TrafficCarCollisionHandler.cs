@@ -16,7 +16,7 @@ namespace Laneshift.Game.Road;
 /// </summary>
 public sealed class TrafficCarCollisionHandler : Component
 {
-    public const string BurnedCarTag = "BurnedCar";
+    public const string BurnedCarTag = Tags.BurnedCar;
 
     public float crashForce = 500f;
     public float torqueForce = 400f;
@@ -62,7 +62,7 @@ public sealed class TrafficCarCollisionHandler : Component
         }
 
         var other = contact.OtherObject;
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
         {
             if (other.GetComponent<TankHealth>() is not null)
             {
@@ -73,7 +73,7 @@ public sealed class TrafficCarCollisionHandler : Component
                 DoCrashWithPlayer(other);
             }
         }
-        else if (other.Tag is CarCrashHandler.TrafficCarTag or "Projectile" || WreckedJustNow(other))
+        else if (other.Tag is Tags.TrafficCar or Tags.Projectile || WreckedJustNow(other))
         {
             DoCrashWreck(other);
         }

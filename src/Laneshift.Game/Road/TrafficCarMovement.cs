@@ -154,7 +154,7 @@ public sealed class TrafficCarMovement : Component
     }
 
     private static bool IsObstacle(Collider? collider) =>
-        collider.IsAlive() && (collider!.Tag == "TrafficCar" || collider.Tag == "Player");
+        collider.IsAlive() && (collider!.Tag == Tags.TrafficCar || collider.Tag == Tags.Player);
 
     private void MoveCar(float step)
     {
@@ -201,7 +201,7 @@ public sealed class TrafficCarMovement : Component
         World.Physics.OverlapBox(new Vector3(xPosition, position.Y, position.Z), LaneProbeHalfExtents, overlapResults);
         foreach (var collider in overlapResults)
         {
-            if (collider.IsAlive() && collider.Tag == "TrafficCar" && collider.Object != Object && !IsOwnBody(collider))
+            if (collider.IsAlive() && collider.Tag == Tags.TrafficCar && collider.Object != Object && !IsOwnBody(collider))
             {
                 return true;
             }

@@ -44,7 +44,7 @@ public sealed class TrafficSpawner : Component
 
     protected override void OnStart()
     {
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         if (player is not null)
         {
             playerRb = player.GetComponent<RigidBody>();

@@ -11,7 +11,7 @@ namespace Laneshift.Game.Run;
 /// </summary>
 public sealed class CarModel : Component
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     /// <summary>Entry i is the template of car index i.</summary>
     public List<ObjectTemplate> carModels = new();

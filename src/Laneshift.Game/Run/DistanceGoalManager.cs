@@ -46,7 +46,7 @@ public sealed class DistanceGoalManager : Component
 
     protected override void OnStart()
     {
-        var managerObject = World.FindWithTag(GameManager.ObjectTag);
+        var managerObject = World.FindWithTag(Tags.GameManager);
         if (managerObject is not null)
         {
             gameManager = managerObject.GetComponent<GameManager>();

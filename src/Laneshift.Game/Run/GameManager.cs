@@ -16,7 +16,7 @@ namespace Laneshift.Game.Run;
 public sealed class GameManager : Component
 {
     /// <summary>The tag of the run manager's object; the goal manager finds it by this tag.</summary>
-    public const string ObjectTag = "GameManager";
+    public const string ObjectTag = Tags.GameManager;
 
     public const string BestScoreKey = "BestScore";
 

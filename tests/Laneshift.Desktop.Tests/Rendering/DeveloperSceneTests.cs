@@ -1,5 +1,6 @@
 using Laneshift.Content;
 using Laneshift.Content.Scenes;
+using Laneshift.Content.Scenes.Developer;
 
 namespace Laneshift.Desktop.Tests.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Laneshift.Content.Scenes;
+using Laneshift.Content.Scenes.Developer;
 using Laneshift.Desktop.Tests.Window;
 using Laneshift.Engine.Rendering;
 

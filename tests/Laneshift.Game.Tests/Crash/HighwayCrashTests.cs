@@ -1,5 +1,6 @@
 using Laneshift.Content;
 using Laneshift.Content.Scenes;
+using Laneshift.Content.Scenes.Developer;
 using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;

@@ -43,7 +43,7 @@ public sealed class TankHealth : Component
     protected override void OnContactBegin(Contact contact)
     {
         Log.Info("Collided");
-        if (contact.OtherObject.Tag != CarCrashHandler.TrafficCarTag)
+        if (contact.OtherObject.Tag != Tags.TrafficCar)
         {
             return;
         }

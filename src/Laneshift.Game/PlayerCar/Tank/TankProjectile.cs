@@ -34,7 +34,7 @@ public sealed class TankProjectile : Component
     {
         // The first traffic hit ends the shell; a second contact in the same step must not pay again.
         var other = contact.OtherObject;
-        if (Object.IsDestroyPending || other.Tag != CarCrashHandler.TrafficCarTag)
+        if (Object.IsDestroyPending || other.Tag != Tags.TrafficCar)
         {
             return;
         }

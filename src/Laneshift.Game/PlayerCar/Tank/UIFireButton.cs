@@ -19,7 +19,7 @@ public sealed class UIFireButton : Component
 
     protected override void OnStart()
     {
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(Tags.Player);
         tankShooter = player.IsAlive() ? player!.GetComponent<TankShooter>() : null;
 
         if (fireButton.IsAlive())

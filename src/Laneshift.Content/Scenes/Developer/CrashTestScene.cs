@@ -3,7 +3,7 @@ using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Game.Road;
 
-namespace Laneshift.Content.Scenes;
+namespace Laneshift.Content.Scenes.Developer;
 
 /// <summary>
 /// A developers' scene for looking at a crash: the highway with a traffic car standing in the middle lane

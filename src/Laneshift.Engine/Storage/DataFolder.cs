@@ -1,4 +1,6 @@
-namespace Laneshift.Engine.Core;
+using Laneshift.Engine.Core;
+
+namespace Laneshift.Engine.Storage;
 
 /// <summary>Where the game keeps its progress file, preferences and log.</summary>
 public static class DataFolder

@@ -3,7 +3,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Content.Scenes;
+namespace Laneshift.Content.Scenes.Developer;
 
 /// <summary>
 /// Developers' scenes for looking at the drawing: "RenderTest" is a short stretch of road with a car

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Content.Templates;
+namespace Laneshift.Content.Meshes;
 
 /// <summary>
 /// Low-poly traffic car parts, facing +Z with the road under y = 0: the painted body (one colour, for the

@@ -3,7 +3,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Ui;
 
-namespace Laneshift.Content.Scenes;
+namespace Laneshift.Content.Scenes.Developer;
 
 /// <summary>
 /// A developers' scene for looking at the UI drawing: a rounded panel with a title, a button, a slider and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Laneshift.Engine.Maths;
 using Laneshift.Engine.Rendering;
 
-namespace Laneshift.Content.Templates;
+namespace Laneshift.Content.Meshes;
 
 /// <summary>
 /// Low-poly geometry of the tank, facing +Z with its origin on the ground between the tracks. The hull and
