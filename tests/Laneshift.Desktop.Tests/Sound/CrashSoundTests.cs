@@ -20,8 +20,8 @@ public class CrashSoundTests(SoundStudio studio)
     /// </summary>
     private const double CrashToGameOverSeconds = 4.1;
 
-    // Half a second either way takes in the frame the crash falls in, the sound's way through the device
-    // and the server (tens of milliseconds) and a busy machine's late frames.
+    // Half a second takes in the frame the crash falls in, the sound's way through the device and the
+    // server (tens of milliseconds) and a busy machine's late frames.
     private const double Margin = 0.5;
 
     [SkippableFact]
@@ -50,17 +50,24 @@ public class CrashSoundTests(SoundStudio studio)
     {
         var run = Crash();
         var spawned = run.At("Player registered");
-        var crash = run.At("Showing interstitial in") - CrashToGameOverSeconds;
+        var gameOver = run.At("Showing interstitial in");
         var hum = run.Sound.Measure(spawned + 0.3, 0.5);
 
-        // The crash is several times louder than the hum, and sets in at the crash.
-        var onset = run.Sound.FirstPeakAbove(3 * hum.Peak, spawned + 0.3, crash + 2);
+        // The crash is several times louder than the hum.
+        var onset = run.Sound.FirstPeakAbove(3 * hum.Peak, spawned + 0.3, gameOver);
         Assert.True(onset is not null, $"no crash sound (hum {hum}); the run:\n{run.Log}");
-        Assert.InRange(onset!.Value, crash - Margin, crash + Margin);
-        var bang = run.Sound.Measure(onset.Value, 0.3);
+        var bang = run.Sound.Measure(onset!.Value, 0.3);
         Assert.True(bang.Rms > 2 * hum.Rms, $"the crash is no louder than the engine: {bang} against {hum}");
 
-        // The crash stops the engine for good: once the crash sound has died away (1.4 s), all is quiet.
+        // It comes at the crash: the game over follows it by the crash's own delay. A machine too busy for
+        // ten frames a second stretches the game's clock, which only ever lengthens that wait.
+        Assert.InRange(gameOver - onset.Value, CrashToGameOverSeconds - Margin, CrashToGameOverSeconds + 3);
+
+        // The engine hums without a break until the crash...
+        var (quietAt, quietest) = run.Sound.QuietestWindow(spawned + 0.3, onset.Value - 0.05);
+        Assert.True(quietest.Rms > hum.Rms / 3, $"the engine fell quiet at {quietAt:0.00} s before the crash at {onset:0.00} s: {quietest}");
+
+        // ...which stops it for good: once the crash sound has died away (1.4 s), all is quiet.
         var after = run.Sound.Measure(onset.Value + 1.6, 1.0);
         Assert.True(after.Rms < 0.002, $"sound after the crash: {after}");
     }

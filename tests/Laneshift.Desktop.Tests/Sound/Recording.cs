@@ -122,6 +122,22 @@ public sealed class Recording(string path, DateTime startedUtc)
         return worst;
     }
 
+    /// <summary>The quietest window of <paramref name="window"/> seconds between <paramref name="from"/> and <paramref name="until"/>: where a gap would be.</summary>
+    public (double At, Levels Levels) QuietestWindow(double from, double until, double window = 0.02)
+    {
+        (double At, Levels Levels)? quietest = null;
+        for (var at = Math.Max(0, from); at + window <= until; at += window)
+        {
+            var levels = Measure(at, window);
+            if (quietest is null || levels.Rms < quietest.Value.Levels.Rms)
+            {
+                quietest = (at, levels);
+            }
+        }
+
+        return quietest ?? throw new ArgumentException($"No window of {window} s fits between {from:0.00} s and {until:0.00} s.");
+    }
+
     private string Stat(double start, double length, string[] effects, params string[] options)
     {
         string[] arguments =
