@@ -12,6 +12,7 @@ public static class GameProgram
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitDataFolderInUse = 3;
 
     public static int Run(string[] args)
     {
@@ -56,10 +57,25 @@ public static class GameProgram
         }
 
         DataFolder.FolderFlush = static folder => FolderSync.Flush(folder);
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir, out var fallback);
+        IDisposable? claim = null;
         if (DataFolder.Ensure(dataFolder))
         {
+            // Claimed before the log is opened: a second copy must not even rotate the first one's log.
+            if (!DataFolder.TryClaim(dataFolder, out claim))
+            {
+                Console.Error.WriteLine(
+                    $"The data folder {dataFolder} is in use by another copy of Laneshift.\n" +
+                    "Close that one first, or give this one a folder of its own with --data-dir.");
+                return ExitDataFolderInUse;
+            }
+
             Log.AttachFile(Path.Combine(dataFolder, "laneshift.log"));
+        }
+
+        if (fallback is not null)
+        {
+            Log.Warning(fallback);
         }
 
         try
@@ -79,6 +95,7 @@ public static class GameProgram
         finally
         {
             Log.DetachFile();
+            claim?.Dispose();
         }
     }
 

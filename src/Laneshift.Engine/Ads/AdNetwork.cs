@@ -22,6 +22,9 @@ public sealed class AdNetwork : WorldSystem
 
     public const string CurrencyCode = "USD";
 
+    /// <summary>How many of the latest load requests <see cref="LoadRequests"/> keeps.</summary>
+    public const int LoadRecordLimit = 256;
+
     private const long InterstitialValue = 12_500;
     private const long RewardedValue = 21_000;
     private const long BannerValue = 650;
@@ -86,6 +89,7 @@ public sealed class AdNetwork : WorldSystem
         {
             shownCard = value;
             World.Time.Held = value is not null;
+            World.Input.TakenByOverlay = value is not null;
         }
     }
 
@@ -95,7 +99,7 @@ public sealed class AdNetwork : WorldSystem
     /// <summary>Live banners, in creation order (the window draws the loaded ones).</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
-    /// <summary>Every load asked for, in order (interstitial, rewarded and banner).</summary>
+    /// <summary>The latest loads asked for (at most <see cref="LoadRecordLimit"/>), oldest first (interstitial, rewarded and banner).</summary>
     public IReadOnlyList<AdLoadRecord> LoadRequests => loadRequests;
 
     /// <summary>Loads asked for and not answered yet (scripted non-answers included).</summary>
@@ -268,14 +272,22 @@ public sealed class AdNetwork : WorldSystem
         }
     }
 
-    internal void OnAdDestroyed(FullScreenAd ad)
+    internal void OnAdDestroyed(FullScreenAd ad) => LiveFullScreenAds--;
+
+    /// <summary>
+    /// Closes <paramref name="ad"/>'s card as its close button would, when it is on screen, and finishes the
+    /// ad's destruction once the close has been told; false when the ad is not on screen.
+    /// </summary>
+    internal bool CloseBeforeDestroy(FullScreenAd ad)
     {
-        LiveFullScreenAds--;
-        if (Card?.Ad == ad)
+        if (Card is not { } card || card.Ad != ad)
         {
-            // The ad is gone, so is its card; nothing of it is told any more.
-            Card = null;
+            return false;
         }
+
+        CloseCard(card);
+        Post(ad.FinishDestroy);
+        return true;
     }
 
     internal void OnBannerDestroyed(BannerView banner)
@@ -303,6 +315,11 @@ public sealed class AdNetwork : WorldSystem
     {
         var unit = adUnitId ?? string.Empty;
         var keywords = request is null ? Array.Empty<string>() : request.Keywords.ToArray();
+        if (loadRequests.Count >= LoadRecordLimit)
+        {
+            loadRequests.RemoveAt(0);
+        }
+
         loadRequests.Add(new AdLoadRecord(format, unit, keywords, RealNow));
         var load = new PendingLoad
         {

@@ -8,6 +8,7 @@ public abstract class FullScreenAd : AdEventSource
 {
     private readonly ResponseInfo? responseInfo;
     private bool expired;
+    private bool closingToDestroy;
 
     private protected FullScreenAd(AdNetwork network, AdFormat format, string adUnitId, ResponseInfo? responseInfo, int creative, double loadedAtRealTime)
     {
@@ -45,8 +46,27 @@ public abstract class FullScreenAd : AdEventSource
     /// <summary>Where the ad came from; null once it has been destroyed, or when the network sent none.</summary>
     public ResponseInfo? GetResponseInfo() => IsDestroyed ? null : responseInfo;
 
-    /// <summary>Releases the ad: it raises no more events, and closes at once if it is on screen.</summary>
+    /// <summary>
+    /// Releases the ad: it raises no more events. An ad on screen first closes as its close button would
+    /// close it, closed event included, and is released right after that event.
+    /// </summary>
     public void Destroy()
+    {
+        if (IsDestroyed || closingToDestroy)
+        {
+            return;
+        }
+
+        if (Network.CloseBeforeDestroy(this))
+        {
+            closingToDestroy = true;
+            return;
+        }
+
+        FinishDestroy();
+    }
+
+    internal void FinishDestroy()
     {
         if (IsDestroyed)
         {

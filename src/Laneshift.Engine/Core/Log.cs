@@ -52,9 +52,10 @@ public static class Log
 
         if (echoToConsole)
         {
-            Console.WriteLine(line.ToString());
+            WriteToConsole(line);
         }
 
+        string? fileFailure = null;
         lock (FileLock)
         {
             if (file is null)
@@ -66,19 +67,45 @@ public static class Log
             {
                 file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                // A full disk must not take the game down with it; the console still has the line.
+                // A full disk must not take the game down with it: drop the file, say so where lines still go.
+                fileFailure = e.Message;
+                CloseFile();
             }
+        }
+
+        if (fileFailure is not null)
+        {
+            Write(LogLevel.Warning, $"The log file cannot be written ({fileFailure}); the log goes on without it.");
         }
     }
 
-    /// <summary>Starts writing every line to <paramref name="path"/>, replacing any earlier file of this run.</summary>
+    /// <summary>
+    /// Starts writing every line to <paramref name="path"/>; the file an earlier run left there is kept as
+    /// <paramref name="path"/>.1, replacing the one before it.
+    /// </summary>
     public static void AttachFile(string path)
     {
+        string? failure = null;
         lock (FileLock)
         {
-            file?.Dispose();
+            CloseFile();
+            try
+            {
+                // Only a log with lines in it is worth keeping; a device or pipe (or a link to one) reports
+                // no length and stays put.
+                var existing = new FileInfo(path);
+                if ((existing.LinkTarget is null ? existing : existing.ResolveLinkTarget(returnFinalTarget: true)) is FileInfo { Exists: true, Length: > 0 })
+                {
+                    File.Move(path, path + ".1", overwrite: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The earlier log cannot be kept; this run's log replaces it.
+            }
+
             try
             {
                 file = new StreamWriter(path, append: false) { AutoFlush = true };
@@ -86,8 +113,13 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 file = null;
-                Console.Error.WriteLine($"Cannot write the log file {path}: {e.Message}");
+                failure = $"Cannot write the log file {path}: {e.Message}";
             }
+        }
+
+        if (failure is not null)
+        {
+            Warning(failure);
         }
     }
 
@@ -95,8 +127,7 @@ public static class Log
     {
         lock (FileLock)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
         }
     }
 
@@ -109,4 +140,32 @@ public static class Log
     }
 
     internal static void Release(LogCapture capture) => captures?.Remove(capture);
+
+    /// <summary>Writes a line to standard output; an output that fails (full, closed) is dropped with one line to the file.</summary>
+    private static void WriteToConsole(LogLine line)
+    {
+        try
+        {
+            Console.WriteLine(line.ToString());
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            echoToConsole = false;
+            Write(LogLevel.Warning, $"Standard output cannot be written ({e.Message}); the log goes on without it.");
+        }
+    }
+
+    private static void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // What the file still buffered cannot reach it; the lines went to the console as well.
+        }
+
+        file = null;
+    }
 }

@@ -26,6 +26,11 @@ public sealed class InputState : WorldSystem
     private Quaternion attitude = Quaternion.Identity;
     private bool gyroscopeEnabled;
     private bool mouseKnown;
+    private bool mouseHeld;
+    private bool takenByOverlay;
+
+    // A press that began under an overlay (or was cut by one) is not the game's: it waits for a release.
+    private bool pressWaitsForRelease;
 
     /// <summary>Runs first in the input phase, so the UI hears the key bindings' presses in the same frame.</summary>
     public override int Order => -200;
@@ -61,11 +66,40 @@ public sealed class InputState : WorldSystem
     /// <summary>True while the left mouse button is held.</summary>
     public bool IsMouseButtonDown { get; private set; }
 
+    /// <summary>
+    /// True while an overlay (a full-screen ad on screen) takes all input: the game then sees every key up,
+    /// no key pressed and the mouse button up, and the UI beneath hears nothing of the pointer.
+    /// </summary>
+    public bool TakenByOverlay
+    {
+        get => takenByOverlay;
+        internal set
+        {
+            if (takenByOverlay == value)
+            {
+                return;
+            }
+
+            takenByOverlay = value;
+            if (value)
+            {
+                Array.Clear(wentDown);
+                Array.Clear(pressedThisFrame);
+                if (mouseHeld)
+                {
+                    pressWaitsForRelease = true;
+                }
+
+                ApplyMouseButton();
+            }
+        }
+    }
+
     /// <summary>True during the frame in which <paramref name="key"/> went down (once per press, however long it is held).</summary>
-    public bool WasKeyPressed(Key key) => key != Key.None && pressedThisFrame[(int)key];
+    public bool WasKeyPressed(Key key) => key != Key.None && !takenByOverlay && pressedThisFrame[(int)key];
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
-    public bool IsKeyDown(Key key) => key != Key.None && held[(int)key];
+    public bool IsKeyDown(Key key) => key != Key.None && !takenByOverlay && held[(int)key];
 
     /// <summary>Reports a key's state (hosts and tests). A press counts for the next frame even if the key is up again by then.</summary>
     public void SetKey(Key key, bool down)
@@ -106,25 +140,53 @@ public sealed class InputState : WorldSystem
         {
             MousePosition = position;
             mouseKnown = true;
-            World.Ui.PointerMove(UiSystem.MousePointerId, position);
+            if (!takenByOverlay)
+            {
+                World.Ui.PointerMove(UiSystem.MousePointerId, position);
+            }
         }
 
-        if (leftButtonDown != IsMouseButtonDown)
+        if (leftButtonDown && !mouseHeld && takenByOverlay)
         {
-            IsMouseButtonDown = leftButtonDown;
-            if (leftButtonDown)
-            {
-                World.Ui.PointerDown(UiSystem.MousePointerId, position);
-            }
-            else
-            {
-                World.Ui.PointerUp(UiSystem.MousePointerId, position);
-            }
+            pressWaitsForRelease = true;
+        }
+
+        mouseHeld = leftButtonDown;
+        if (!leftButtonDown)
+        {
+            pressWaitsForRelease = false;
+        }
+
+        ApplyMouseButton();
+    }
+
+    private void ApplyMouseButton()
+    {
+        var down = mouseHeld && !takenByOverlay && !pressWaitsForRelease;
+        if (down == IsMouseButtonDown)
+        {
+            return;
+        }
+
+        IsMouseButtonDown = down;
+        if (down)
+        {
+            World.Ui.PointerDown(UiSystem.MousePointerId, MousePosition);
+        }
+        else
+        {
+            World.Ui.PointerUp(UiSystem.MousePointerId, MousePosition);
         }
     }
 
     protected internal override void OnBeforeUpdate()
     {
+        if (takenByOverlay)
+        {
+            // Keys pressed while the overlay is up were the overlay's, not presses the game sees later.
+            Array.Clear(wentDown);
+        }
+
         Array.Copy(wentDown, pressedThisFrame, KeyCount);
         Array.Clear(wentDown);
         MoveKeyboardTilt(Time.RealDeltaTime);

@@ -11,27 +11,49 @@ public static class DataFolder
     /// The folder to use: an explicit choice (the command line) first, then LANESHIFT_DATA_DIR,
     /// then $XDG_DATA_HOME/laneshift, then ~/.local/share/laneshift.
     /// </summary>
-    public static string Resolve(string? explicitFolder = null)
+    public static string Resolve(string? explicitFolder = null) => Resolve(explicitFolder, out _);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?)"/>; when $HOME is not a folder, the home that the user database lists
+    /// stands in for it, and <paramref name="fallback"/> says so and names the folder, for the log.
+    /// </summary>
+    public static string Resolve(string? explicitFolder, out string? fallback) =>
+        Resolve(explicitFolder, Environment.GetEnvironmentVariable, ListedHome, out fallback);
+
+    internal static string Resolve(string? explicitFolder, Func<string, string?> environment, Func<string?> listedHome, out string? fallback)
     {
+        fallback = null;
         if (!string.IsNullOrWhiteSpace(explicitFolder))
         {
             return Path.GetFullPath(explicitFolder);
         }
 
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
         }
 
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(xdg, "laneshift");
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "laneshift");
+        var home = environment("HOME");
+        if (IsFolder(home))
+        {
+            return UnderHome(home!);
+        }
+
+        // A home that is unset, relative or missing must not put the data under the working folder.
+        var listed = listedHome();
+        var folder = IsFolder(listed) ? UnderHome(listed!)
+            : IsRooted(home) ? UnderHome(home!)
+            : IsRooted(listed) ? UnderHome(listed!)
+            : Path.Combine(Path.GetTempPath(), "laneshift");
+        fallback = $"HOME ({(string.IsNullOrEmpty(home) ? "unset" : home)}) is not a folder; the data folder is {folder}.";
+        return folder;
     }
 
     /// <summary>Creates the folder when it is missing; returns false (and logs) when that is impossible.</summary>
@@ -46,6 +68,39 @@ public static class DataFolder
         {
             Log.Error($"Cannot create the data folder {folder}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The file whose lock tells a second copy of the game that the folder is in use.</summary>
+    public const string LockFileName = "laneshift.lock";
+
+    // What the system's file lock answers (EWOULDBLOCK) while another process holds it.
+    private const int LockHeldElsewhere = 11;
+
+    /// <summary>
+    /// Claims <paramref name="folder"/> for this process with an exclusive lock on its lock file, held until
+    /// <paramref name="claim"/> is disposed or the process ends, however it ends: the system drops the lock
+    /// of a killed process, so a lock file left behind never blocks the next start. Returns false while
+    /// another process holds the folder. A folder whose lock file cannot be opened is used unclaimed, with
+    /// a warning.
+    /// </summary>
+    public static bool TryClaim(string folder, out IDisposable? claim)
+    {
+        claim = null;
+        var path = Path.Combine(folder, LockFileName);
+        try
+        {
+            claim = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (e.HResult == LockHeldElsewhere)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {folder} cannot be locked ({e.Message}); a second copy of the game could use it at the same time.");
+            return true;
         }
     }
 
@@ -134,6 +189,35 @@ public static class DataFolder
         {
             FolderFlush?.Invoke(folder);
         }
+    }
+
+    private static bool IsRooted(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
+
+    private static bool IsFolder(string? path) => IsRooted(path) && Directory.Exists(path);
+
+    private static string UnderHome(string home) => Path.Combine(home, ".local", "share", "laneshift");
+
+    /// <summary>The current user's home as the user database (/etc/passwd) lists it, or null.</summary>
+    private static string? ListedHome()
+    {
+        try
+        {
+            var user = Environment.UserName;
+            foreach (var line in File.ReadLines("/etc/passwd"))
+            {
+                var fields = line.Split(':');
+                if (fields.Length >= 7 && fields[0] == user)
+                {
+                    return fields[5];
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No user database to ask: the caller falls back further.
+        }
+
+        return null;
     }
 
     private static void CheckLength(string name, long length, long maxBytes)

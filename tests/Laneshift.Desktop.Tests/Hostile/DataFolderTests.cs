@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Diagnostics;
 using Laneshift.Desktop.Host;
 using Laneshift.Desktop.Tests.Window;
 
@@ -23,7 +23,55 @@ public class DataFolderTests
         Assert.Contains(progress + ".unreadable", result.Output);
         File.SetUnixFileMode(progress + ".unreadable", UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(rich, File.ReadAllBytes(progress + ".unreadable"));
-        Assert.Equal(10000, Money(File.ReadAllBytes(progress)));
+        Assert.Equal(10000, ProgressBytes.Money(File.ReadAllBytes(progress)));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_it_is_in_use_and_a_killed_copy_blocks_nothing()
+    {
+        using var temp = new TempFolder();
+        using var first = GameProcess.StartWithoutDisplay("--headless", "--frames", "100000000", "--data-dir", temp.Path);
+        try
+        {
+            // The first copy opens its log once it holds the folder.
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(temp.File("laneshift.log")) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+            }
+
+            Assert.False(first.HasExited);
+            var second = GameProcess.RunWithoutDisplay("--headless", "--frames", "1", "--data-dir", temp.Path);
+
+            Assert.Equal(3, second.ExitCode);
+            Assert.Contains("in use by another copy", second.Error);
+            Assert.Contains("--data-dir", second.Error);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        Assert.True(File.Exists(temp.File("laneshift.lock")));
+        var third = GameProcess.RunWithoutDisplay("--headless", "--frames", "1", "--data-dir", temp.Path);
+        Assert.True(third.ExitCode == 0, third.Output + third.Error);
+    }
+
+    [Fact]
+    public void The_previous_runs_log_is_kept_as_laneshift_log_1()
+    {
+        using var temp = new TempFolder();
+        foreach (var frames in new[] { "30", "31" })
+        {
+            var run = GameProcess.RunWithoutDisplay("--headless", "--frames", frames, "--data-dir", temp.Path);
+            Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        }
+
+        Assert.Contains("ended after 30 frames", File.ReadAllText(temp.File("laneshift.log.1")));
+        var log = File.ReadAllText(temp.File("laneshift.log"));
+        Assert.Contains("ended after 31 frames", log);
+        Assert.DoesNotContain("ended after 30 frames", log);
     }
 
     [Fact]
@@ -60,18 +108,6 @@ public class DataFolderTests
         using var fresh = new TempFolder();
         var first = GameProcess.RunWithoutDisplay("--headless", "--frames", "1", "--data-dir", fresh.Path);
         Assert.True(first.ExitCode == 0, first.Output + first.Error);
-        var bytes = File.ReadAllBytes(fresh.File("playerInfo.dat"));
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(MoneyOffset(bytes)), money);
-        return bytes;
-    }
-
-    private static int Money(byte[] file) => BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(MoneyOffset(file)));
-
-    // The record's values follow its member types, which end with the list's type name and the library
-    // id; the bank comes second, after the current car.
-    private static int MoneyOffset(byte[] file)
-    {
-        var listName = "PublicKeyToken=b77a5c561934e089]]"u8;
-        return file.AsSpan().IndexOf(listName) + listName.Length + 4 + 4;
+        return ProgressBytes.WithMoney(File.ReadAllBytes(fresh.File("playerInfo.dat")), money);
     }
 }

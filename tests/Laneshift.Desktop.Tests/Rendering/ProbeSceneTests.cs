@@ -108,4 +108,24 @@ public class ProbeSceneTests(ProbeShot shot) : IClassFixture<ProbeShot>
         var (wr, wg, wb) = image[box.X, box.Y];
         Assert.True(wr > 200 && wg > 200 && wb > 200, $"the white box reads ({wr}, {wg}, {wb})");
     }
+
+    [SkippableFact]
+    public void Text_in_the_world_faces_the_camera_at_its_place_and_hides_behind_what_is_nearer()
+    {
+        Skip.If(shot.WhyNoDisplay is not null, shot.WhyNoDisplay);
+        var image = shot.Picture;
+        static bool IsYellow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 180 && p.B < 90;
+
+        // "+50", 1.2 units tall at (−3, −4, 12): about 62 pixels high around its place on screen.
+        var (x, y) = Screen(-3, -4, 12);
+        var inText = Pixels.Share(image, (x - 60) / 1280.0, (x + 60) / 1280.0, (y - 30) / 720.0, (y + 30) / 720.0, IsYellow);
+        Assert.True(inText > 0.08, $"only {inText:P0} of the text's place is yellow");
+
+        // The post at (−2.4, −4, 9), its top level with the text's middle, stands in front of the text's
+        // lower half: none of that half shows through it.
+        var post = Screen(-2.4, -4, 9);
+        var postTop = Screen(-2.4, -3, 9).Y;
+        var throughPost = Pixels.Share(image, (post.X - 12) / 1280.0, (post.X + 12) / 1280.0, (postTop + 4) / 720.0, (y + 25) / 720.0, IsYellow);
+        Assert.Equal(0, throughPost);
+    }
 }

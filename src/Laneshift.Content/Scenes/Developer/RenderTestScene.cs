@@ -172,6 +172,15 @@ public static class RenderTestScene
         var glowing = Renderer(world, "Emissive Quad", Mesh.Quad(1.6f, 1.6f), lamp, new Vector3(0.5f, -4f, 12f));
         glowing.Material.EnableKeyword(Material.EmissionKeyword);
         glowing.Material.SetColor(Material.EmissionColorProperty, new Color(2f, 1.6f, 0.3f, 1f));
+
+        // Text standing in the world, with a post in front of its middle that must hide what it covers.
+        var label = world.CreateObject("World Text");
+        label.Transform.Position = new Vector3(-3f, -4f, 12f);
+        var text = label.AddComponent<WorldText>();
+        text.Text = "+50";
+        text.Height = 1.2f;
+        text.Color = new Color(1f, 0.92156863f, 0.015686275f, 1f);
+        Renderer(world, "Text Post", Mesh.Box(new Vector3(0.6f, 2f, 0.3f)), grey, new Vector3(-2.4f, -4f, 9f));
     }
 
     private static void AddSun(World world, Quaternion rotation)

@@ -9,7 +9,7 @@ namespace Laneshift.Desktop.Drawing.Scene;
 
 /// <summary>
 /// Draws the world from its main camera, pass by pass: the sky, then every opaque surface in one batch,
-/// transparent surfaces back to front, trails, particles and emission glows. The batches put everything
+/// transparent surfaces back to front, trails, particles and emission glows, then the text standing in the world. The batches put everything
 /// into world space on the CPU; this class sets the GL state each pass needs and sends them as a handful
 /// of large draws.
 /// </summary>
@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly SurfaceBatch surfaces = new();
     private readonly EffectBatch effects = new();
+    private readonly WorldTextPass texts = new();
 
     /// <summary>Surfaces drawn in the last frame (after culling), for the frame-cost figures.</summary>
     public int DrawnRenderers { get; private set; }
@@ -93,6 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         effects.DrawAdditive();
         spriteShader.End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        texts.Draw(world.Rendering.Texts, frame, gpuViewProjection, physics);
 
         // Hand the state back as the 2D drawing of the UI expects it.
         Rlgl.EnableDepthMask();
@@ -105,6 +107,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         surfaces.Dispose();
         effects.Dispose();
+        texts.Dispose();
         surfaceShader.Dispose();
         spriteShader.Dispose();
     }
