@@ -5,9 +5,10 @@ namespace Laneshift.Desktop.Tests.Sound;
 
 /// <summary>
 /// The recording tests share one sound server and take turns on it: two games playing into one sink at
-/// once would be heard in each other's recordings.
+/// once would be heard in each other's recordings. They run after the other window tests, not beside
+/// them: a dozen software-rendered windows at once starve a recorded game of the time its sound needs.
 /// </summary>
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SoundCollection : ICollectionFixture<SoundStudio>
 {
     public const string Name = "Sound server";
