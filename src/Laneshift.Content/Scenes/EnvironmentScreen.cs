@@ -93,8 +93,8 @@ public sealed class EnvironmentScreen
         {
             var card = AddPanel(world, environment.Name + "Panel", Card);
             AddPicture(world, card, environment);
-            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -350f), new Vector2(PanelSize.X - 40f, 76f), environment.Name, 60f, TextAlignment.Center, bold: true);
-            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -420f), new Vector2(PanelSize.X - 40f, 44f), environment.Caption, 30f).Color = Color.FromBytes(190, 200, 220);
+            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -310f), new Vector2(PanelSize.X - 40f, 76f), environment.Name, 60f, TextAlignment.Center, bold: true);
+            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -384f), new Vector2(PanelSize.X - 40f, 44f), environment.Caption, 30f).Color = Color.FromBytes(190, 200, 220);
 
             var drive = MenuWidgets.Button(world, "Drive" + environment.Name, card, Bottom, new Vector2(0f, 36f), new Vector2(360f, 110f), "DRIVE", MenuWidgets.Go, static () => { }, 54f);
 
@@ -126,7 +126,7 @@ public sealed class EnvironmentScreen
     private static void AddPicture(World world, RectTransform card, DrivingEnvironment environment)
     {
         var width = PanelSize.X - 60f;
-        var picture = Panel(world, "Picture", card, Top, new Vector2(0f, -30f), new Vector2(width, 290f), environment.Horizon, 24f);
+        var picture = Panel(world, "Picture", card, Top, new Vector2(0f, -30f), new Vector2(width, 266f), environment.Horizon, 24f);
         picture.RaycastTarget = false;
         var sky = picture.Transform;
         if (environment.Zenith.A > 0f)
@@ -136,6 +136,14 @@ public sealed class EnvironmentScreen
             {
                 var colour = Color.Lerp(environment.Zenith, environment.Horizon, band / 4f);
                 Flat(world, "Sky" + band, sky, Top, new Vector2(0f, -band * 26f), new Vector2(width, band == 0 ? 40f : 26f), colour, band == 0 ? 24f : 0f);
+            }
+        }
+
+        if (environment.Night)
+        {
+            for (var star = 0; star < 9; star++)
+            {
+                Flat(world, "Star" + star, sky, TopLeft, new Vector2(30f + (star * 57f), -18f - ((star * 37) % 70)), new Vector2(5f, 5f), Color.FromBytes(230, 234, 255), 2.5f);
             }
         }
 
