@@ -93,8 +93,8 @@ public sealed class EnvironmentScreen
         {
             var card = AddPanel(world, environment.Name + "Panel", Card);
             AddPicture(world, card, environment);
-            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -310f), new Vector2(PanelSize.X - 40f, 76f), environment.Name, 60f, TextAlignment.Center, bold: true);
-            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -384f), new Vector2(PanelSize.X - 40f, 44f), environment.Caption, 30f).Color = Color.FromBytes(190, 200, 220);
+            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -322f), new Vector2(PanelSize.X - 40f, 72f), environment.Name, 58f, TextAlignment.Center, bold: true);
+            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -392f), new Vector2(PanelSize.X - 40f, 40f), environment.Caption, 28f).Color = Color.FromBytes(190, 200, 220);
 
             var drive = MenuWidgets.Button(world, "Drive" + environment.Name, card, Bottom, new Vector2(0f, 36f), new Vector2(360f, 110f), "DRIVE", MenuWidgets.Go, static () => { }, 54f);
 
@@ -126,7 +126,7 @@ public sealed class EnvironmentScreen
     private static void AddPicture(World world, RectTransform card, DrivingEnvironment environment)
     {
         var width = PanelSize.X - 60f;
-        var picture = Panel(world, "Picture", card, Top, new Vector2(0f, -30f), new Vector2(width, 266f), environment.Horizon, 24f);
+        var picture = Panel(world, "Picture", card, Top, new Vector2(0f, -30f), new Vector2(width, 290f), environment.Horizon, 24f);
         picture.RaycastTarget = false;
         var sky = picture.Transform;
         if (environment.Zenith.A > 0f)
@@ -149,8 +149,8 @@ public sealed class EnvironmentScreen
 
         var sun = environment.Night ? Color.FromBytes(246, 242, 220) : environment.Sun;
         Flat(world, "Sun", sky, TopRight, new Vector2(-70f, -40f), new Vector2(56f, 56f), sun, 28f);
-        Flat(world, "Land", sky, Bottom, new Vector2(0f, 120f), new Vector2(width, 40f), Color.Lerp(environment.Road.VergeDark, environment.Fog, 0.45f), 0f);
-        Flat(world, "Verge", sky, Bottom, new Vector2(0f, 24f), new Vector2(width, 100f), environment.Road.Verge, 0f);
+        Flat(world, "Land", sky, Bottom, new Vector2(0f, 110f), new Vector2(width, 40f), Color.Lerp(environment.Road.VergeDark, environment.Fog, 0.45f), 0f);
+        Flat(world, "Verge", sky, Bottom, new Vector2(0f, 24f), new Vector2(width, 90f), environment.Road.Verge, 0f);
         Flat(world, "Road", sky, Bottom, Vector2.Zero, new Vector2(width, 90f), environment.Road.Asphalt, 24f);
         Flat(world, "EdgeTop", sky, Bottom, new Vector2(0f, 78f), new Vector2(width, 6f), environment.Road.EdgeMarking, 0f);
         for (var i = 0; i < 4; i++)
