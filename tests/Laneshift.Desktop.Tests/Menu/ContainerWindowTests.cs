@@ -1,6 +1,7 @@
 using System.Globalization;
 using Laneshift.Desktop.Drawing.Ads;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Menu;
