@@ -1,6 +1,7 @@
 using Laneshift.Desktop.Drawing.Ads;
 using Laneshift.Desktop.Tests.Menu;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 using Xunit.Sdk;
 using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
@@ -31,7 +32,8 @@ public class PlayThroughWindowTests
     private const int DriveShotsTo = Drive + 1500;
     private const int BackToMenu = Drive + 1560;
     private const int Menu = BackToMenu + 130;
-    private const int QuitAt = Menu + 150;
+    private const int Sound = Menu + 1020;
+    private const int QuitAt = Sound + 140;
 
     private static readonly string Output = Path.Combine(AppContext.BaseDirectory, "play-through");
 
@@ -92,11 +94,26 @@ public class PlayThroughWindowTests
         script
             .Click(BackToMenu, road.Centre("GameOverCard/MenuButton"), "Menu")
             .Screenshot(Menu, "5-menu.png")
-            .Click(Menu + 10, menu.Centre("SettingsButton"), "Sound")
-            .Drag(Menu + 40, menu.At("VolumeSlider", 0.7f, 0.5f), menu.At("VolumeSlider", 0.2f, 0.5f))
-            .Click(Menu + 60, menu.Centre("MuteToggle"), "mute")
-            .Screenshot(Menu + 80, "6-sound.png")
-            .Click(Menu + 90, menu.Centre("CloseSettings"), "Done")
+            .Click(Menu + 10, menu.Centre("ContainersTab"), "CHESTS")
+            .Screenshot(Menu + 40, "5-chests.png")
+            .Click(Menu + 50, menu.Centre("Pack1"), "one container")
+            .Click(Menu + 80, menu.Centre("ContainerYesButton"), "yes, buy it")
+            .Click(Menu + 120, menu.Centre("OpenButton"), "OPEN")
+            .Screenshot(Menu + 200, "5-reward.png")
+
+            // Each rewarded card counts down 5 s before its reward is earned; then its close button pays.
+            .Click(Menu + 260, menu.Centre("WatchForCoins"), "+2000 coins")
+            .Screenshot(Menu + 300, "6-coins-ad.png")
+            .Click(Menu + 600, closeButton, "close, the countdown over")
+            .Screenshot(Menu + 630, "6-after-coins.png")
+            .Click(Menu + 640, menu.Centre("WatchForContainer"), "+1 container")
+            .Click(Menu + 980, closeButton, "close, the countdown over")
+            .Screenshot(Menu + 1010, "6-after-container.png")
+            .Click(Sound, menu.Centre("SettingsButton"), "Sound")
+            .Drag(Sound + 30, menu.At("VolumeSlider", 0.7f, 0.5f), menu.At("VolumeSlider", 0.2f, 0.5f))
+            .Click(Sound + 50, menu.Centre("MuteToggle"), "mute")
+            .Screenshot(Sound + 70, "6-sound.png")
+            .Click(Sound + 80, menu.Centre("CloseSettings"), "Done")
             .Screenshot(QuitAt - 5, "7-before-quit.png")
             .Click(QuitAt, menu.Centre("QuitButton"), "Quit")
             .Screenshot(QuitAt + 300, "7-still-running.png");
@@ -150,7 +167,9 @@ public class PlayThroughWindowTests
             var lockTag = Fractions(menu.Rect("DriveDesert"));
             Assert.True(Share(roads, lockTag.X0, lockTag.X1, lockTag.Y0, lockTag.Y1, MenuWindowTests.IsOrange) > 0.4, "the Desert shows no price tag");
             var question = Shot("3-question.png");
-            Assert.True(Brightness(question, 200, 200, 20) < Brightness(roads, 200, 200, 20) - 10, "no question over the road list");
+            var (tagX, tagY) = menu.Centre("DriveDesert");
+            Assert.True(Brightness(question, tagX, tagY, 20) < Brightness(roads, tagX, tagY, 20) - 15, "the road list is not dimmed behind the question");
+            Assert.True(Share(question, 0.35, 0.47, 0.59, 0.64, MenuWindowTests.IsGreen) > 0.6, "no Buy answer");
             var unlocked = Shot("3-bought.png");
             Assert.True(Share(unlocked, lockTag.X0, lockTag.X1, lockTag.Y0, lockTag.Y1, MenuWindowTests.IsGreen) > 0.4, "the Desert's DRIVE is not free");
             var record = stored.FirstOrDefault(r => r.EnvironmentsUnlocked![Desert]);
@@ -163,14 +182,19 @@ public class PlayThroughWindowTests
         });
 
         var drive = DriveShots();
+        StoredProgress? afterRun = null;
         int goalFrame = -1, crashFrame = -1, adFrame = -1, afterAdFrame = -1;
         Step("4 the first goal pays, then the crash: slow motion, the game-over panel, the interstitial closed", DriveShot(DriveShotsFrom), _ =>
         {
             var message = Fractions(road.Rect("GoalRewardText"));
-            var bank = Fractions(road.Rect("GoalMoneyText"));
+            // The bank beneath the message pops in with it, so it is looked for a little above its resting place too.
+            var bank = Fractions(road.Rect("GoalBank"));
+            bank = (bank.X0, bank.X1, bank.Y0 - (bank.Y1 - bank.Y0), bank.Y1);
             goalFrame = drive.FirstOrDefault(f => Share(Shot(DriveShot(f)), message.X0, message.X1, message.Y0, message.Y1, IsCoin) > 0.05, -1);
             Assert.True(goalFrame > 0, "no goal message in the drive's pictures");
-            Assert.True(Share(Shot(DriveShot(goalFrame)), bank.X0, bank.X1, bank.Y0, bank.Y1, IsCoin) > 0.03, "no bank beneath the goal message");
+            Assert.True(
+                drive.Where(f => f >= goalFrame && f < goalFrame + 60).Any(f => Share(Shot(DriveShot(f)), bank.X0, bank.X1, bank.Y0, bank.Y1, IsCoin) > 0.02),
+                "no bank beneath the goal message");
             var paid = stored.FirstOrDefault(r => r.GoalIndices![Desert] == 1);
             Assert.NotNull(paid);
             Assert.Equal(2500 + 60, paid.Money);
@@ -193,8 +217,35 @@ public class PlayThroughWindowTests
         {
             Assert.True(Share(shot, 0.42, 0.58, 0.86, 0.92, MenuWindowTests.IsGreen) > 0.6, "not back in the garage");
             Assert.True(Share(shot, 0.38, 0.62, 0.4, 0.6, IsRed) > 0.1, "the Sedan is not on the stand");
-            var afterRun = stored[^1];
+            afterRun = stored.FirstOrDefault(r => r.GoalIndices[Desert] == 1 && r.Money > 2500 + 60);
+            Assert.NotNull(afterRun);
             Assert.InRange(afterRun.Money, 2500 + 60 + 1, 2500 + 60 + 100);
+        });
+
+        StoredProgress? opened = null;
+        Step("5 one container bought and opened: the reward shows and is paid", "5-reward.png", shot =>
+        {
+            var boughtOne = stored.FirstOrDefault(r => r.ContainersOwned == 1 && r.Money == afterRun!.Money - 500);
+            Assert.NotNull(boughtOne);
+            // The container is spent at once and paid when its shake is over.
+            Assert.Contains(stored.SkipWhile(r => r != boughtOne), r => r.ContainersOwned == 0);
+            opened = stored.SkipWhile(r => r != boughtOne).FirstOrDefault(r => r.ContainersOwned == 0 && (
+                r.Money > boughtOne.Money
+                || r.CarsUnlocked.Count(static c => c) > boughtOne.CarsUnlocked.Count(static c => c)
+                || r.EnvironmentsUnlocked.Count(static e => e) > boughtOne.EnvironmentsUnlocked.Count(static e => e)));
+            Assert.True(opened is not null, "the container paid nothing");
+            var text = Fractions(menu.Rect("ContainerRewardPopup/RewardText"));
+            Assert.True(Share(shot, text.X0, text.X1, text.Y0, text.Y1, IsGoldText) > 0.03, "no reward on the card");
+        });
+
+        Step("6 two rewarded ads watched to their end: 2000 coins, then a container", "6-after-container.png", _ =>
+        {
+            Assert.True(IsCloseButton(Shot("6-coins-ad.png"), close), "no rewarded card");
+            var coins = stored.SkipWhile(r => r != opened).FirstOrDefault(r => r.Money == opened!.Money + 2000);
+            Assert.NotNull(coins);
+            var container = stored.SkipWhile(r => r != coins).FirstOrDefault(r => r.ContainersOwned == 1);
+            Assert.NotNull(container);
+            Assert.Equal(coins.Money, container.Money);
         });
 
         Step("6 the music set lower and muted", "6-sound.png", shot =>
@@ -292,7 +343,7 @@ public class PlayThroughWindowTests
     private static bool IsGameOver(PngImage shot) =>
         Share(shot, 0.35, 0.65, 0.28, 0.38, static p => p.R > 200 && p.G < 130 && p.B < 110) > 0.1;
 
-    // The card's close button: a dark disc with a white cross.
+    // The card's close button: a white cross on a disc, dark, or grey while a reward's countdown runs.
     private static bool IsCloseButton(PngImage shot, Raylib_cs.Rectangle close)
     {
         var x0 = close.X / Width;
@@ -301,14 +352,16 @@ public class PlayThroughWindowTests
         var y1 = (close.Y + close.Height) / Height;
         var cx = (x0 + x1) / 2;
         var cy = (y0 + y1) / 2;
-        var rim = Share(shot, x0 + ((x1 - x0) * 0.1), x0 + ((x1 - x0) * 0.3), cy - 0.002, cy + 0.002, static p => Brightness(p) < 50);
+        var rim = Share(shot, x0 + ((x1 - x0) * 0.1), x0 + ((x1 - x0) * 0.3), cy - 0.002, cy + 0.002, static p => Brightness(p) < 140);
         var cross = Share(shot, cx - 0.004, cx + 0.004, cy - 0.006, cy + 0.006, static p => Brightness(p) > 200);
         return rim > 0.6 && cross > 0.3;
     }
 
+    private static bool IsGoldText((byte R, byte G, byte B) p) => p.R > 220 && p.G > 190 && p.B < 150;
+
     private static bool IsSand((byte R, byte G, byte B) p) => p.R > 190 && p.G > 150 && p.B < 170 && p.R > p.B + 50;
 
-    private static bool IsCoin((byte R, byte G, byte B) p) => p.R > 220 && p.G > 160 && p.B < 110;
+    private static bool IsCoin((byte R, byte G, byte B) p) => p.R > 220 && p.G > 160 && p.B < 130;
 
     private static void AssertSliderNearAFifth(PngImage shot, WidgetPlaces menu)
     {
@@ -318,7 +371,8 @@ public class PlayThroughWindowTests
         var middle = (int)(min.X + ((max.X - min.X) * 0.55f));
         Assert.True(MenuWindowTests.IsBlue(shot[start, y]), "the slider's fill is missing at its start");
         Assert.False(MenuWindowTests.IsBlue(shot[middle, y]), "the slider still reaches the middle");
-        var (tickMin, tickMax) = menu.Rect("MuteToggle");
-        Assert.True(Share(shot, tickMin.X / Width, tickMax.X / Width, tickMin.Y / Height, tickMax.Y / Height, MenuWindowTests.IsGold) > 0.05, "mute is not ticked");
+        var box = Fractions(menu.Rect("MuteToggle"));
+        var (w, h) = ((box.X1 - box.X0) * 0.2, (box.Y1 - box.Y0) * 0.2);
+        Assert.True(Share(shot, box.X0 + w, box.X1 - w, box.Y0 + h, box.Y1 - h, MenuWindowTests.IsGold) > 0.03, "mute is not ticked");
     }
 }

@@ -2,14 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Laneshift.Content;
 using Laneshift.Content.Scenes;
+using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
+using Laneshift.Game.Ads;
 using Laneshift.Game.Menus;
 using Laneshift.Game.PlayerCar;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
 using Laneshift.Game.Shop;
 using Laneshift.Game.Tests.Support;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Game.Tests.Journey;
 
@@ -26,7 +29,7 @@ public sealed class PlayThroughTests : IDisposable
     private const int Sedan = 1;
     private static readonly DrivingEnvironment Desert = Environments.Desert;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new();
     private SceneFixture game = null!;
 
     private World World => game.World;
@@ -34,7 +37,6 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void A_player_buys_a_car_and_a_road_drives_to_its_first_goal_crashes_sets_the_music_quits_and_finds_it_all_kept()
     {
-        Directory.CreateDirectory(folder);
         StartGame();
 
         // 1 The first start: the showroom with car 0, 10000 coins, and the progress file on disk.
@@ -110,7 +112,45 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(bank, SaveManager.instance!.money);
         Assert.Equal(bank.ToString(CultureInfo.InvariantCulture), Label("MenuCanvas/MoneyText").Trim('$'));
 
-        // 6 The sound window: the volume dragged down to a fifth, and muted.
+        // One container bought and opened: its reward shows, and is paid in coins or an unlock.
+        Tap(ContainerScreen.Name + "Tab");
+        Tap("Pack1");
+        Tap("ContainerYesButton");
+        Run(1f);
+        var manager = World.FindFirst<ContainerManager>()!;
+        Assert.Equal(1, SaveManager.instance!.containersOwned);
+        Assert.Equal(bank - manager.price1, SaveManager.instance.money);
+        var beforeOpening = StoredProgress();
+        Tap("OpenButton");
+        Assert.True(RunUntil(3f, () => Widget("ContainerRewardPopup").ActiveSelf, honk: false), "no reward shows");
+        Assert.NotEqual(string.Empty, Label("ContainerRewardPopup/RewardText"));
+        Run(1f);
+        var opened = StoredProgress();
+        Assert.Equal(0, opened.containersOwned);
+        Assert.True(
+            opened.money > beforeOpening.money
+            || opened.carsUnlocked!.Count(static c => c) > beforeOpening.carsUnlocked!.Count(static c => c)
+            || opened.environmentsUnlocked!.Count(static e => e) > beforeOpening.environmentsUnlocked!.Count(static e => e),
+            "the container paid nothing");
+        bank = opened.money;
+
+        // 6 Two rewarded ads watched to their end and closed: 2000 coins, then a container.
+        Tap("WatchForCoins");
+        Assert.True(RunUntil(5f, () => World.Ads.Card is not null, honk: false), "no rewarded ad for coins");
+        Run(AdNetwork.DefaultRewardedCountdown + 0.5f);
+        World.Ads.Card!.Close();
+        Run(1f);
+        Assert.Equal(bank + RewardedAdsManager.CoinsReward, SaveManager.instance!.money);
+        bank = SaveManager.instance.money;
+        Tap("WatchForContainer");
+        Assert.True(RunUntil(5f, () => World.Ads.Card is not null, honk: false), "no rewarded ad for a container");
+        Run(AdNetwork.DefaultRewardedCountdown + 0.5f);
+        World.Ads.Card!.Close();
+        Run(1f);
+        Assert.Equal(1, SaveManager.instance!.containersOwned);
+        Assert.Equal(bank, SaveManager.instance.money);
+
+        // The sound window: the volume dragged down to a fifth, and muted.
         Tap("SettingsButton");
         Drag("VolumeSlider", 0.7f, 0.2f);
         Tap("MuteToggle");
@@ -149,19 +189,12 @@ public sealed class PlayThroughTests : IDisposable
     public void Dispose()
     {
         game?.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder harms nothing.
-        }
+        folder.Dispose();
     }
 
     private void StartGame()
     {
-        game = new SceneFixture(folder, Seed);
+        game = new SceneFixture(folder.Path, Seed);
         foreach (var scene in GameScenes.CreateCatalog(new GameSetupOptions()).Scenes)
         {
             game.AddScene(scene.Name, scene.Build);
@@ -261,5 +294,5 @@ public sealed class PlayThroughTests : IDisposable
         throw new InvalidOperationException($"No live object {path}.");
     }
 
-    private PlayerData_Storage StoredProgress() => PlayerDataFile.Read(File.ReadAllBytes(Path.Combine(folder, "playerInfo.dat")));
+    private PlayerData_Storage StoredProgress() => PlayerDataFile.Read(File.ReadAllBytes(folder.File("playerInfo.dat")));
 }
