@@ -60,7 +60,8 @@ public static class GoalHud
         slider.FillRect = fill.RectTransform();
         goals.distanceSlider = slider;
 
-        var reward = Label(world, "GoalRewardText", root, Centre, new Vector2(0f, 120f), new Vector2(900f, 120f), string.Empty, 88f, TextAlignment.Center, bold: true);
+        // Beside the goal it belongs to, clear of the game-over card in the middle of the screen.
+        var reward = Label(world, "GoalRewardText", root, TopLeft, new Vector2(32f, -380f), new Vector2(430f, 90f), string.Empty, 68f, TextAlignment.Center, bold: true);
         reward.Color = TankHud.Coin;
         reward.OutlineWidth = 4f;
         reward.RaycastTarget = false;
@@ -68,10 +69,10 @@ public static class GoalHud
         goals.coinBurstPrefab = TankHud.CoinBurst;
 
         // The bank counts up under the message while it shows, and goes with it.
-        var bank = Panel(world, "GoalBank", reward.Transform, Bottom, new Vector2(0f, -70f), new Vector2(300f, 70f), Glass, 35f);
+        var bank = Panel(world, "GoalBank", reward.Transform, Bottom, new Vector2(0f, -66f), new Vector2(280f, 64f), Glass, 32f);
         bank.RaycastTarget = false;
-        Panel(world, "Coin", bank.Transform, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(44f, 44f), HighwayHud.Horn, 22f).RaycastTarget = false;
-        var money = Label(world, "GoalMoneyText", bank.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(220f, 60f), string.Empty, 40f, TextAlignment.Right, bold: true);
+        Panel(world, "Coin", bank.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f, 40f), HighwayHud.Horn, 20f).RaycastTarget = false;
+        var money = Label(world, "GoalMoneyText", bank.Transform, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(200f, 56f), string.Empty, 38f, TextAlignment.Right, bold: true);
         money.Color = Color.FromBytes(255, 226, 110);
         money.RaycastTarget = false;
         goals.moneyText = money;

@@ -18,7 +18,8 @@ public sealed class InputScript
           move X Y          the pointer moves to X Y
           down X Y          the left button goes down at X Y
           up X Y            the left button comes up at X Y
-          click X Y         down at X Y on this frame, up on the next
+          click X Y         down at X Y on this frame, up on the next (so leave a frame
+                            between two clicks)
           key NAME          NAME is pressed on this frame and let go on the next (Enter, Escape, Space, A, Left...)
           keydown NAME      NAME is held from this frame...
           keyup NAME        ...to this one

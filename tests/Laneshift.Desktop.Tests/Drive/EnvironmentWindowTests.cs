@@ -1,5 +1,6 @@
 using Laneshift.Content.Scenes;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Drive;
 

@@ -1,4 +1,5 @@
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Drive;

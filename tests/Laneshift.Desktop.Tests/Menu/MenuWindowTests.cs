@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Menu;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Laneshift.Content.Scenes.Developer;
 using Laneshift.Desktop.Tests.Window;
 using Laneshift.Engine.Rendering;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Ui;
 

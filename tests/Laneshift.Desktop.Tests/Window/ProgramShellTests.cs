@@ -1,3 +1,5 @@
+using Laneshift.Tests.Support;
+
 namespace Laneshift.Desktop.Tests.Window;
 
 public class ProgramShellTests

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Window;
 

@@ -1,5 +1,6 @@
 using Laneshift.Engine.Ads;
 using Laneshift.Engine.Core;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Ads;
 
@@ -11,7 +12,7 @@ internal static class AdWorlds
     {
         var catalog = new SceneCatalog();
         catalog.Add("Test", static _ => { });
-        var world = new World(new WorldOptions { Seed = 1, Scenes = catalog }) { RethrowComponentFaults = true };
+        var world = TestWorld.Create(scenes: catalog);
         world.Scenes.LoadNow(0);
         world.Ads.LoadLatency = latency;
         return world;

@@ -1,31 +1,24 @@
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Storage;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Core;
 
 public sealed class PreferenceWriteTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public PreferenceWriteTests() => Directory.CreateDirectory(folder);
+    private string FilePath => temp.File(Preferences.FileName);
 
-    private string FilePath => Path.Combine(folder, Preferences.FileName);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     private World CreateWorld()
     {
         var catalog = new SceneCatalog();
         catalog.Add("Test", static w => w.CreateObject("Root"));
         catalog.Add("Other", static w => w.CreateObject("OtherRoot"));
-        var world = new World(new WorldOptions { DataFolder = folder, Scenes = catalog });
+        var world = new World(new WorldOptions { DataFolder = temp.Path, Scenes = catalog });
         world.Scenes.LoadNow(0);
         return world;
     }

@@ -1,25 +1,20 @@
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Storage;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Core;
 
 public sealed class ServicesTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new(create: false);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Preferences_survive_a_restart_and_an_unreadable_file_starts_empty()
     {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, Preferences.FileName);
+        Directory.CreateDirectory(temp.Path);
+        var path = Path.Combine(temp.Path, Preferences.FileName);
         var prefs = new Preferences(path);
         prefs.SetInt("BestScore", 42);
         prefs.SetFloat("MusicVolume", 0.25f);
@@ -43,7 +38,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData(float.PositiveInfinity)]
     public void A_float_that_is_not_a_number_is_refused_and_the_file_stays_readable(float bad)
     {
-        var path = Path.Combine(folder, Preferences.FileName);
+        var path = Path.Combine(temp.Path, Preferences.FileName);
         var prefs = new Preferences(path);
         prefs.SetFloat("MusicVolume", 0.5f);
         using var log = Log.Capture();
@@ -62,7 +57,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void The_data_folder_is_created_when_missing()
     {
-        var nested = Path.Combine(folder, "a", "b");
+        var nested = Path.Combine(temp.Path, "a", "b");
         Assert.True(DataFolder.Ensure(nested));
         Assert.True(Directory.Exists(nested));
         Assert.Equal(Path.GetFullPath(nested), DataFolder.Resolve(nested));

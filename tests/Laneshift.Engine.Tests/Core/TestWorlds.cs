@@ -1,4 +1,5 @@
 using Laneshift.Engine.Core;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Core;
 
@@ -9,7 +10,7 @@ internal static class TestWorlds
         var catalog = new SceneCatalog();
         catalog.Add("Test", world => scene?.Invoke(world));
         catalog.Add("Other", world => world.CreateObject("OtherRoot"));
-        var world = new World(new WorldOptions { Seed = seed, Scenes = catalog }) { RethrowComponentFaults = true };
+        var world = TestWorld.Create(seed, catalog);
         world.Scenes.LoadNow(0);
         return world;
     }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Storage;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Storage;
 
@@ -10,13 +11,11 @@ public sealed class PreferenceFileTests : IDisposable
 {
     private const string Best230 = """{ "Ints": { "BestScore": 230 }, "Floats": { "MusicVolume": 0.25 } }""";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public PreferenceFileTests() => Directory.CreateDirectory(folder);
+    private string FilePath => temp.File(Preferences.FileName);
 
-    private string FilePath => Path.Combine(folder, Preferences.FileName);
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void A_file_that_starts_with_a_byte_order_mark_is_read()
@@ -80,7 +79,7 @@ public sealed class PreferenceFileTests : IDisposable
         var flushes = new ConcurrentQueue<(string Folder, string Held)>();
         DataFolder.FolderFlush = flushed =>
         {
-            if (flushed == folder)
+            if (flushed == temp.Path)
             {
                 flushes.Enqueue((flushed, File.ReadAllText(FilePath)));
             }

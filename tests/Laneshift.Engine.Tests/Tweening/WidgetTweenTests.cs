@@ -3,6 +3,7 @@ using Laneshift.Engine.Core;
 using Laneshift.Engine.Rendering;
 using Laneshift.Engine.Tweening;
 using Laneshift.Engine.Ui;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Tweening;
 
@@ -12,7 +13,7 @@ public class WidgetTweenTests
 
     private static (World World, SceneObject Widget) Setup()
     {
-        var world = new World(new WorldOptions { Seed = 1 }) { RethrowComponentFaults = true };
+        var world = TestWorld.Create();
         var canvas = world.CreateUiObject("Canvas").AddComponent<Canvas>();
         var widget = world.CreateUiObject("widget", canvas.Transform);
         world.RunFrame(Frame);

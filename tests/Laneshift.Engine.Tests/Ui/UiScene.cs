@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Engine.Tests.Ui;
 
@@ -9,7 +10,7 @@ internal static class UiScene
 {
     public static World CreateWorld(float screenWidth = 1920f, float screenHeight = 1080f)
     {
-        var world = new World(new WorldOptions { Seed = 1 }) { RethrowComponentFaults = true };
+        var world = TestWorld.Create();
         world.Ui.SetScreenSize(screenWidth, screenHeight);
         return world;
     }

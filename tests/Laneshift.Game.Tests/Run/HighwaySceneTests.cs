@@ -5,6 +5,7 @@ using Laneshift.Game.Progress;
 using Laneshift.Game.Road;
 using Laneshift.Game.Run;
 using Laneshift.Game.Tests.Support;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Game.Tests.Run;
 
@@ -108,9 +109,8 @@ public sealed class HighwaySceneTests
     [Fact]
     public void The_car_asked_for_on_the_command_line_is_the_one_that_drives()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "laneshift-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var world = GameSetup.CreateWorld(new GameSetupOptions { DataFolder = folder, Seed = 2, CurrentCar = 2 });
+        using var folder = new TempFolder();
+        var world = GameSetup.CreateWorld(new GameSetupOptions { DataFolder = folder.Path, Seed = 2, CurrentCar = 2 });
         try
         {
             Assert.Equal(2, SaveManager.instance!.currentCar);
@@ -126,7 +126,6 @@ public sealed class HighwaySceneTests
             }
 
             world.RunFrame(0f);
-            Directory.Delete(folder, recursive: true);
         }
     }
 }

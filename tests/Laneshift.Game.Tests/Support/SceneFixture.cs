@@ -1,4 +1,5 @@
 using Laneshift.Engine.Core;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Game.Tests.Support;
 
@@ -14,7 +15,7 @@ public sealed class SceneFixture : IDisposable
     private readonly int seed;
     private World? world;
 
-    private readonly string? tempRoot;
+    private readonly TempFolder? tempRoot;
 
     /// <param name="withDataFolder">False gives a world that keeps nothing on disk.</param>
     /// <param name="seed">The random service's seed.</param>
@@ -31,10 +32,8 @@ public sealed class SceneFixture : IDisposable
         this.seed = seed;
         if (withDataFolder)
         {
-            var tempBase = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
-            tempRoot = Path.Combine(tempBase, "laneshift-tests", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(tempRoot);
-            DataFolder = dataSubfolder is null ? tempRoot : Path.Combine(tempRoot, dataSubfolder);
+            tempRoot = new TempFolder(inMemory: inMemory);
+            DataFolder = dataSubfolder is null ? tempRoot.Path : tempRoot.File(dataSubfolder);
         }
     }
 
@@ -42,7 +41,7 @@ public sealed class SceneFixture : IDisposable
     public string? DataFolder { get; }
 
     /// <summary>The fresh temporary folder that holds the data folder (removed at the end), or null.</summary>
-    public string? TempRoot => tempRoot;
+    public string? TempRoot => tempRoot?.Path;
 
     /// <summary>The world, once <see cref="Start"/> has run.</summary>
     public World World => world ?? throw new InvalidOperationException("Call Start before using the world.");
@@ -159,19 +158,8 @@ public sealed class SceneFixture : IDisposable
             world = null;
         }
 
-        if (tempRoot is not null)
-        {
-            try
-            {
-                Directory.Delete(tempRoot, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temp folder harms nothing.
-            }
-        }
+        tempRoot?.Dispose();
     }
 
-    private World Create(SceneCatalog scenes) =>
-        new(new WorldOptions { DataFolder = DataFolder, Seed = seed, Scenes = scenes }) { RethrowComponentFaults = true };
+    private World Create(SceneCatalog scenes) => TestWorld.Create(seed, scenes, DataFolder);
 }

@@ -255,7 +255,8 @@ internal sealed class UiRenderer : IDisposable
         layout.Lay(font, label.Text, size, label.Wrap, local.Width);
         if (label.OutlineWidth > 0f)
         {
-            var ring = ColorBytes.ToRaylib(label.OutlineColor, alpha);
+            // The label's own rim fades with its letters, or a fading label would leave a dark ghost.
+            var ring = ColorBytes.ToRaylib(label.OutlineColor, alpha * label.Color.A);
             if (ring.A > 0)
             {
                 for (var d = 0; d < OutlineDirections.Length; d++)

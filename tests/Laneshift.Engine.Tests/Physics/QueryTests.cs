@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Query_tests
+public sealed class QueryTests
 {
     [Fact]
     public void A_raycast_reports_the_nearest_hit_and_skips_the_collider_around_its_origin()

@@ -5,7 +5,7 @@ using Laneshift.Game.Tests.Support;
 namespace Laneshift.Game.Tests.Progress;
 
 [Collection(SceneCollection.Name)]
-public class Store_operations_change_only_what_they_name
+public class StoreOperationTests
 {
     [Theory]
     [InlineData(5, true)]
@@ -23,7 +23,7 @@ public class Store_operations_change_only_what_they_name
         Assert.Equal(inside, store.IsVehicleOwned(carIndex));
         Assert.Equal(inside, scene.FileWritten());
         int[] owned = inside && carIndex != 0 ? [0, carIndex] : [0];
-        Assert.Equal(owned, Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.carsUnlocked));
+        Assert.Equal(owned, LoadRepairTests.OwnedIndices(store.carsUnlocked));
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public class Store_operations_change_only_what_they_name
         Assert.True(store.IsCollectionUnlocked("Muscle"));
         Assert.True(store.IsCollectionUnlocked("muscle"));
         Assert.False(store.IsCollectionUnlocked("MUSCLE"));
-        Assert.Equal([0, 3, 7], Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.carsUnlocked));
+        Assert.Equal([0, 3, 7], LoadRepairTests.OwnedIndices(store.carsUnlocked));
         Assert.True(scene.ReadFile().unlockedCollections!.ToHashSet().SetEquals(["Muscle", "muscle"]));
 
         scene.MarkFileOld();
@@ -217,9 +217,9 @@ public class Store_operations_change_only_what_they_name
         Assert.Equal(4, store.containersOwned);
         Assert.Equal(10000, store.money);
         Assert.Equal(0, store.currentCar);
-        Assert.Equal([0], Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.carsUnlocked));
+        Assert.Equal([0], LoadRepairTests.OwnedIndices(store.carsUnlocked));
         Assert.Equal(40, store.carsUnlocked.Length);
-        Assert.Equal([0], Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.environmentsUnlocked));
+        Assert.Equal([0], LoadRepairTests.OwnedIndices(store.environmentsUnlocked));
         Assert.Equal(new float[10], store.environmentProgress);
         Assert.Equal(new int[10], store.environmentGoalIndices);
         Assert.Empty(store.unlockedCollections);

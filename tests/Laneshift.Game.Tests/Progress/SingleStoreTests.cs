@@ -5,7 +5,7 @@ using Laneshift.Game.Tests.Support;
 namespace Laneshift.Game.Tests.Progress;
 
 [Collection(SceneCollection.Name)]
-public class The_first_store_is_the_only_store
+public class SingleStoreTests
 {
     [Fact]
     public void A_store_in_a_later_scene_destroys_its_own_object_and_reads_nothing()

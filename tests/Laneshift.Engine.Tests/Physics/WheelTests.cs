@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Wheel_tests
+public sealed class WheelTests
 {
     private static readonly string[] WheelNames = { "FrontLeft", "FrontRight", "RearLeft", "RearRight" };
 

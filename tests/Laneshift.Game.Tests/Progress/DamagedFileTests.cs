@@ -6,7 +6,7 @@ using Laneshift.Game.Tests.Support;
 namespace Laneshift.Game.Tests.Progress;
 
 [Collection(SceneCollection.Name)]
-public class Damaged_progress_files_cost_one_log_line_and_the_defaults
+public class DamagedFileTests
 {
     private const int Mutations = 10_000;
 
@@ -67,8 +67,8 @@ public class Damaged_progress_files_cost_one_log_line_and_the_defaults
         Assert.Equal(10000, store.money);
         Assert.Equal(0, store.currentCar);
         Assert.Equal(0, store.containersOwned);
-        Assert.Equal([0], Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.carsUnlocked));
-        Assert.Equal([0], Loading_repairs_or_replaces_the_stored_progress.OwnedIndices(store.environmentsUnlocked));
+        Assert.Equal([0], LoadRepairTests.OwnedIndices(store.carsUnlocked));
+        Assert.Equal([0], LoadRepairTests.OwnedIndices(store.environmentsUnlocked));
         Assert.Equal(new float[10], store.environmentProgress);
         Assert.Empty(store.unlockedCollections);
     }

@@ -1,6 +1,6 @@
-[assembly: Laneshift.Engine.Tests.QuietLog]
+[assembly: Laneshift.Tests.Support.QuietLog]
 
-namespace Laneshift.Engine.Tests;
+namespace Laneshift.Tests.Support;
 
 /// <summary>Keeps the log off the console while tests run; captures still see every line.</summary>
 [AttributeUsage(AttributeTargets.Assembly)]

@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Moving_bodies_tests
+public sealed class MovingBodiesTests
 {
     /// <summary>Drives its body forward each physics step by move requests, the way the cars are driven.</summary>
     private sealed class Driver : Component

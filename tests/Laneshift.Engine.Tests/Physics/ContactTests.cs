@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Contact_tests
+public sealed class ContactTests
 {
     private static (World World, RigidBody Left, RigidBody Right, List<string> Journal) TwoBodiesMeeting(int leftOrder, int rightOrder)
     {

@@ -5,7 +5,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Lifecycle_tests
+public sealed class PhysicsLifecycleTests
 {
     [Fact]
     public void An_inactive_object_neither_collides_nor_is_found_and_comes_back_when_activated()

@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public class Start_before_contact_tests
+public class StartBeforeContactTests
 {
     [Fact]
     public void A_body_made_during_a_physics_step_starts_before_the_simulation_moves_it_and_before_its_first_contact()

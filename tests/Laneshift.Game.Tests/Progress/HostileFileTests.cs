@@ -9,7 +9,7 @@ namespace Laneshift.Game.Tests.Progress;
 /// with gigabytes of memory or its stack: the test fails as soon as the guard against it goes.
 /// </summary>
 [Collection(SceneCollection.Name)]
-public class Hostile_files_are_refused_cheaply
+public class HostileFileTests
 {
     public static TheoryData<string, byte[]> HostileStreams => new()
     {

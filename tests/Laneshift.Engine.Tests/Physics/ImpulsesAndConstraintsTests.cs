@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Impulses_and_constraints_tests
+public sealed class ImpulsesAndConstraintsTests
 {
     [Theory]
     [InlineData(1f, 0f, 720f, 0f)]

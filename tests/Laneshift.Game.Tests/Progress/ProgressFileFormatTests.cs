@@ -4,7 +4,7 @@ using Laneshift.Game.Progress;
 
 namespace Laneshift.Game.Tests.Progress;
 
-public class The_progress_file_is_a_standard_binary_stream
+public class ProgressFileFormatTests
 {
     private const string LibraryName = "Laneshift.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 

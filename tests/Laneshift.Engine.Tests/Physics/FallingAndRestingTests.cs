@@ -5,7 +5,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Falling_and_resting_tests
+public sealed class FallingAndRestingTests
 {
     [Fact]
     public void A_falling_box_comes_to_rest_on_a_static_floor()

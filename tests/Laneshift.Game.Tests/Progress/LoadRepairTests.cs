@@ -5,7 +5,7 @@ using Laneshift.Game.Tests.Support;
 namespace Laneshift.Game.Tests.Progress;
 
 [Collection(SceneCollection.Name)]
-public class Loading_repairs_or_replaces_the_stored_progress
+public class LoadRepairTests
 {
     [Fact]
     public void First_start_gives_a_new_player_car_0_environment_0_and_10000_coins_and_writes_them()

@@ -5,7 +5,7 @@ using Laneshift.Game.Tests.Support;
 namespace Laneshift.Game.Tests.Progress;
 
 [Collection(SceneCollection.Name)]
-public class Unreadable_progress_is_kept_beside_the_new_file
+public class UnreadableFileTests
 {
     [Fact]
     public void A_file_cut_by_one_byte_is_kept_as_playerInfo_dat_unreadable_before_the_defaults_replace_it()

@@ -4,7 +4,7 @@ using Laneshift.Engine.Physics;
 
 namespace Laneshift.Engine.Tests.Physics;
 
-public sealed class Contact_allocation_tests
+public sealed class ContactAllocationTests
 {
     [Fact]
     public void A_contact_that_begins_again_allocates_nothing()
