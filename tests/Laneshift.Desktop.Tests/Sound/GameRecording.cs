@@ -1,5 +1,6 @@
 using System.Globalization;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Sound;
 

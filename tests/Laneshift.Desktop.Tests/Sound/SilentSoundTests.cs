@@ -1,4 +1,5 @@
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Sound;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using Laneshift.Desktop.Tests.Window;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Sound;
 

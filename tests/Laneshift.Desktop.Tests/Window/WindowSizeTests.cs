@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Laneshift.Tests.Support;
 using static Laneshift.Desktop.Tests.Rendering.Pixels;
 
 namespace Laneshift.Desktop.Tests.Window;
