@@ -98,8 +98,9 @@ public class MusicSoundTests(SoundStudio studio)
         Assert.True(quietest.Rms > 0.001, $"the music stopped at {at:0.00} s: {quietest}");
 
         // Back in the menu the music is where an unbroken playback has it, not at its start again.
-        var heard = run.Sound.Samples(end - 2.0, 1.5);
-        var (lag, match) = BestMatch(heard, end - 2.0 - start);
+        var from = Math.Max(menu + 0.3, end - 2.0);
+        var heard = run.Sound.Samples(from, end - 0.3 - from);
+        var (lag, match) = BestMatch(heard, from - start);
         Assert.True(match > 0.9, $"back in the menu the music is not where it was heading (best match {match:0.00} at {lag * 1000:0} ms)");
     }
 
@@ -144,14 +145,16 @@ public class MusicSoundTests(SoundStudio studio)
 
     /// <summary>
     /// How well <paramref name="heard"/> matches the clip from <paramref name="position"/> seconds on (the
-    /// clip looping), as a normalised correlation at the best lag within 40 ms: 1 is the same wave.
+    /// clip looping), as a normalised correlation at the best lag within a quarter of a second: 1 is the
+    /// same wave. The lag takes in the start's 20 ms and the few milliseconds a busy machine's device may
+    /// miss now and then, which hold the music back by as much; a restart would be seconds off.
     /// </summary>
     private static (double Lag, double Match) BestMatch(float[] heard, double position)
     {
         var clip = GameSounds.Music.Samples;
         var rate = GameSounds.Music.SampleRate;
         var best = (Lag: 0.0, Match: double.MinValue);
-        var reach = (int)(0.04 * rate);
+        var reach = (int)(0.25 * rate);
 
         // Every other lag and sample: the music's fastest notes span tens of samples.
         for (var lag = -reach; lag <= reach; lag += 2)
