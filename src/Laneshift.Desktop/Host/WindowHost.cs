@@ -18,6 +18,9 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
     private FrameTimingReport? timing;
     private Stopwatch? clock;
 
+    /// <summary>The frame rate the window asks for when the display's refresh is unknown.</summary>
+    public const int UnknownRefreshFrameRate = 144;
+
     protected override bool StopRequested => Raylib.WindowShouldClose();
 
     protected override int? Open()
@@ -33,11 +36,7 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
         // Escape belongs to the game (it pauses); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.Scripted)
-        {
-            // A scripted run should not wait for the display's refresh.
-            Raylib.SetTargetFPS(0);
-        }
+        Raylib.SetTargetFPS(TargetFrameRate(Options.Scripted, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
         try
         {
@@ -63,6 +62,14 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
         sound?.Dispose();
         sound = null;
     }
+
+    /// <summary>
+    /// The frame rate the window holds itself to: none in a scripted run (the benchmark wants it flat out),
+    /// else the display's refresh, or <see cref="UnknownRefreshFrameRate"/>. Vertical sync alone would do,
+    /// but a virtual display or a driver that ignores it leaves an idle menu spinning several cores.
+    /// </summary>
+    internal static int TargetFrameRate(bool scripted, int refreshRate) =>
+        scripted ? 0 : refreshRate > 0 ? refreshRate : UnknownRefreshFrameRate;
 
     // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
     protected override float NextDelta() => Options.Scripted ? HeadlessHost.FrameDelta : Raylib.GetFrameTime();
@@ -117,9 +124,17 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
     {
         var path = Path.GetFullPath(file);
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return;
         }
 
         var image = Raylib.LoadImageFromScreen();
