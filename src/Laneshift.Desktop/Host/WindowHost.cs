@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Laneshift.Desktop.Audio;
 using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Input;
 using Raylib_cs;
 
 namespace Laneshift.Desktop.Host;
@@ -76,7 +77,9 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
     protected override void BeforeFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // A test input script stands in for the keyboard, F11 included.
+        bool toggle = Script is null ? (bool)Raylib.IsKeyPressed(KeyboardKey.F11) : Script.PressedKeys.Contains(Key.F11);
+        if (toggle)
         {
             Raylib.ToggleFullscreen();
         }
@@ -120,6 +123,21 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
     protected override void Ended(bool limitReached) => timing?.Print();
 
+    // Raylib's own capture reads its screen size, which stays the windowed one while fullscreen.
+    private static unsafe Image CaptureWindow()
+    {
+        var width = WindowSize.Width;
+        var height = WindowSize.Height;
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     private static void SaveScreenshot(string file)
     {
         var path = Path.GetFullPath(file);
@@ -137,7 +155,7 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
             return;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureWindow();
         try
         {
             if (!Raylib.ExportImage(image, path))
