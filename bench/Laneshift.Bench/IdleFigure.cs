@@ -109,7 +109,8 @@ internal static class IdleFigure
             return;
         }
 
-        using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
+        // The shell's own kill: a fresh Debian has no kill program without procps.
+        using (var term = Process.Start("sh", ["-c", "kill -TERM " + game.Id.ToString(CultureInfo.InvariantCulture)]))
         {
             term.WaitForExit();
         }

@@ -45,7 +45,8 @@ public class SignalTests
 
     private static void Send(string signal, int pid)
     {
-        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(CultureInfo.InvariantCulture)]);
+        // The shell's own kill: a fresh Debian has no kill program without procps.
+        using var kill = Process.Start("sh", ["-c", $"kill -{signal} {pid.ToString(CultureInfo.InvariantCulture)}"]);
         kill.WaitForExit();
         Assert.Equal(0, kill.ExitCode);
     }
