@@ -93,8 +93,8 @@ public sealed class EnvironmentScreen
         {
             var card = AddPanel(world, environment.Name + "Panel", Card);
             AddPicture(world, card, environment);
-            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -350f), new Vector2(PanelSize.X - 40f, 76f), environment.Name, 60f, TextAlignment.Center, bold: true);
-            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -420f), new Vector2(PanelSize.X - 40f, 44f), environment.Caption, 30f).Color = Color.FromBytes(190, 200, 220);
+            Label(world, "EnvironmentName", card, Top, new Vector2(0f, -322f), new Vector2(PanelSize.X - 40f, 72f), environment.Name, 58f, TextAlignment.Center, bold: true);
+            Label(world, "EnvironmentCaption", card, Top, new Vector2(0f, -392f), new Vector2(PanelSize.X - 40f, 40f), environment.Caption, 28f).Color = Color.FromBytes(190, 200, 220);
 
             var drive = MenuWidgets.Button(world, "Drive" + environment.Name, card, Bottom, new Vector2(0f, 36f), new Vector2(360f, 110f), "DRIVE", MenuWidgets.Go, static () => { }, 54f);
 
@@ -139,10 +139,18 @@ public sealed class EnvironmentScreen
             }
         }
 
+        if (environment.Night)
+        {
+            for (var star = 0; star < 9; star++)
+            {
+                Flat(world, "Star" + star, sky, TopLeft, new Vector2(30f + (star * 57f), -18f - ((star * 37) % 70)), new Vector2(5f, 5f), Color.FromBytes(230, 234, 255), 2.5f);
+            }
+        }
+
         var sun = environment.Night ? Color.FromBytes(246, 242, 220) : environment.Sun;
         Flat(world, "Sun", sky, TopRight, new Vector2(-70f, -40f), new Vector2(56f, 56f), sun, 28f);
-        Flat(world, "Land", sky, Bottom, new Vector2(0f, 120f), new Vector2(width, 40f), Color.Lerp(environment.Road.VergeDark, environment.Fog, 0.45f), 0f);
-        Flat(world, "Verge", sky, Bottom, new Vector2(0f, 24f), new Vector2(width, 100f), environment.Road.Verge, 0f);
+        Flat(world, "Land", sky, Bottom, new Vector2(0f, 110f), new Vector2(width, 40f), Color.Lerp(environment.Road.VergeDark, environment.Fog, 0.45f), 0f);
+        Flat(world, "Verge", sky, Bottom, new Vector2(0f, 24f), new Vector2(width, 90f), environment.Road.Verge, 0f);
         Flat(world, "Road", sky, Bottom, Vector2.Zero, new Vector2(width, 90f), environment.Road.Asphalt, 24f);
         Flat(world, "EdgeTop", sky, Bottom, new Vector2(0f, 78f), new Vector2(width, 6f), environment.Road.EdgeMarking, 0f);
         for (var i = 0; i < 4; i++)

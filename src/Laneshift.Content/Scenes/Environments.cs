@@ -178,7 +178,7 @@ public static class Environments
         Index = 5,
         Name = "Midnight",
         Price = 17000,
-        Caption = "The city at night, lit windows and street lamps",
+        Caption = "City lights after dark",
         BaseGoal = 400,
         GoalIncrease = 600,
         BaseReward = 150,

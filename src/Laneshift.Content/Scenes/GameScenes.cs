@@ -21,6 +21,7 @@ public static class GameScenes
         RenderTestScene.AddTo(catalog, options);
         UiTestScene.AddTo(catalog, options);
         CrashTestScene.AddTo(catalog, options);
+        OpenRoadScene.AddTo(catalog, options);
         return catalog;
     }
 

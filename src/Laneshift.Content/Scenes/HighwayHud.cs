@@ -1,4 +1,6 @@
 using System.Numerics;
+using Laneshift.Content.Sounds;
+using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
 using Laneshift.Engine.Rendering;
@@ -26,6 +28,9 @@ public sealed class HighwayHud
     public static readonly Color ResumeColour = Color.FromBytes(52, 168, 88);
     public static readonly Color RestartColour = Color.FromBytes(232, 132, 28);
     public static readonly Color MenuColour = Color.FromBytes(88, 100, 126);
+
+    /// <summary>The horn's loudness: over the engine, and with it still well under full scale.</summary>
+    public const float HornVolume = 0.8f;
 
     private HighwayHud()
     {
@@ -180,6 +185,12 @@ public sealed class HighwayHud
         HornPedal = Pedal(world, root, "HornPedal", BottomLeft, new Vector2(300f, 40f), new Vector2(200f, 200f), Horn, "HORN", PedalButton.PedalType.Horn);
         HornPedal.GetComponent<Image>()!.CornerRadius = 100f;
         BindKey(HornPedal, Key.H);
+
+        // The horn sounds as the finger goes down, as a player expects; the traffic ahead still hears it in
+        // its own time, two seconds on.
+        var horn = HornPedal.AddComponent<AudioSource>();
+        horn.Volume = HornVolume;
+        HornPedal.AddComponent<EventTrigger>().Add(PointerEventKind.PointerDown, _ => horn.PlayOneShot(GameSounds.Horn));
 
         AcceleratePedal = Pedal(world, root, "AcceleratePedal", BottomRight, new Vector2(-40f, 40f), new Vector2(230f, 340f), Accelerate, "GAS", PedalButton.PedalType.Accelerate);
         var accelerateTrigger = AcceleratePedal.AddComponent<EventTrigger>();

@@ -18,6 +18,10 @@ public sealed class MenuHud
     private const float TabWidth = 270f;
     private const float TabGap = 18f;
 
+    // The band of the top bar between the title and the bank, in canvas units from the centre line.
+    private const float TabBandLeft = -370f;
+    private const float TabBandRight = 580f;
+
     private readonly List<RectTransform> tabs = new();
     private Transform tabRow = null!;
 
@@ -95,11 +99,14 @@ public sealed class MenuHud
         var tab = MenuWidgets.Button(world, name + "Tab", tabRow, Top, Vector2.Zero, new Vector2(TabWidth, 84f), tabCaption, Glass.WithAlpha(0.75f), () => navigation.Show(name), 38f);
         tabs.Add(tab.RectTransform());
 
-        // The tabs sit side by side, centred under the top edge, however many screens have one.
-        var width = (tabs.Count * TabWidth) + ((tabs.Count - 1) * TabGap);
+        // The tabs sit side by side in the band between the title and the bank, narrower as more join.
+        var tabWidth = MathF.Min(TabWidth, ((TabBandRight - TabBandLeft) - ((tabs.Count - 1) * TabGap)) / tabs.Count);
+        var width = (tabs.Count * tabWidth) + ((tabs.Count - 1) * TabGap);
+        var left = ((TabBandLeft + TabBandRight) / 2f) - (width / 2f);
         for (var i = 0; i < tabs.Count; i++)
         {
-            tabs[i].AnchoredPosition = new Vector2((-width / 2f) + (TabWidth / 2f) + (i * (TabWidth + TabGap)), -42f);
+            tabs[i].SizeDelta = new Vector2(tabWidth, 84f);
+            tabs[i].AnchoredPosition = new Vector2(left + (tabWidth / 2f) + (i * (tabWidth + TabGap)), -42f);
         }
     }
 

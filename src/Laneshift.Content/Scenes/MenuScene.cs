@@ -1,3 +1,4 @@
+using Laneshift.Content.Templates;
 using Laneshift.Engine.Core;
 using Laneshift.Game.Menus;
 
@@ -19,6 +20,8 @@ public static class MenuScene
         GarageScreen.Build(world, hud, onPlay: () => hud.Navigation.Show(EnvironmentScreen.Name));
         var environments = EnvironmentScreen.Build(world, hud);
         environments.AddEnvironments(world, hud);
+        ContainerScreen.Build(world, hud, PlayerCars.Count, Environments.All.Count);
+        AdsScreen.Build(world, hud);
 
         if (options.DeveloperKeys)
         {

@@ -4,6 +4,7 @@ using Laneshift.Content.Sounds;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Ui;
+using Laneshift.Game.Ads;
 using Laneshift.Game.Menus;
 using Laneshift.Game.Progress;
 using Laneshift.Game.Run;
@@ -13,8 +14,8 @@ namespace Laneshift.Content.Scenes;
 
 /// <summary>
 /// The services the first scene holds and every later scene finds kept: the progress store, the music
-/// player with its settings window, and the reward popup. Each is built again whenever the menu loads;
-/// the copy that wakes second removes itself, so the first ones live on.
+/// player with its settings window, the reward popup and the rewarded-ad service. Each is built again
+/// whenever the menu loads; the copy that wakes second removes itself, so the first ones live on.
 /// </summary>
 public static class MenuServices
 {
@@ -23,6 +24,7 @@ public static class MenuServices
         world.CreateObject("SaveManager").AddComponent<SaveManager>();
         AddMusic(world);
         AddRewardPopup(world);
+        world.CreateObject("RewardedAds").AddComponent<RewardedAdsManager>();
     }
 
     /// <summary>

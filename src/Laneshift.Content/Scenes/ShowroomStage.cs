@@ -25,6 +25,12 @@ public static class ShowroomStage
     private static readonly Material WallMaterial = new("ShowroomWall", Color.FromBytes(44, 50, 70));
     private static readonly Material StripMaterial = Glowing("ShowroomStrip", Color.FromBytes(255, 200, 90), new Color(1.1f, 0.75f, 0.3f, 1f));
 
+    // Made once: the menu is built again on every return to it.
+    private static readonly Lazy<Mesh> FloorMesh = new(static () => Mesh.Box(new Vector3(60f, 0.2f, 40f), new Vector3(0f, -0.1f, 6f)));
+    private static readonly Lazy<Mesh> StandMesh = new(static () => Mesh.Cylinder(3.4f, 0.3f, 48).Translated(new Vector3(0f, 0.15f, 0f)));
+    private static readonly Lazy<Mesh> RimMesh = new(static () => Mesh.Cylinder(3.5f, 0.06f, 48).Translated(new Vector3(0f, 0.03f, 0f)));
+    private static readonly Lazy<(Mesh Walls, Mesh Strips)> BackdropMeshes = new(BuildBackdrop);
+
     public static void Build(World world)
     {
         var cameraObject = world.CreateObject("Main Camera");
@@ -45,22 +51,28 @@ public static class ShowroomStage
         light.Intensity = 1.1f;
         world.RenderSettings.AmbientColor = Color.FromBytes(92, 100, 128);
 
-        Part(world, "Floor", Mesh.Box(new Vector3(60f, 0.2f, 40f), new Vector3(0f, -0.1f, 6f)), FloorMaterial);
-        Part(world, "Stand", Mesh.Cylinder(3.4f, 0.3f, 48).Translated(new Vector3(0f, 0.15f, 0f)), StandMaterial);
-        Part(world, "StandRim", Mesh.Cylinder(3.5f, 0.06f, 48).Translated(new Vector3(0f, 0.03f, 0f)), RimMaterial);
+        Part(world, "Floor", FloorMesh.Value, FloorMaterial);
+        Part(world, "Stand", StandMesh.Value, StandMaterial);
+        Part(world, "StandRim", RimMesh.Value, RimMaterial);
+        Part(world, "Backdrop", BackdropMeshes.Value.Walls, WallMaterial);
+        Part(world, "BackdropStrips", BackdropMeshes.Value.Strips, StripMaterial);
+    }
 
-        // A curved wall of tall panels behind the stand, each with a glowing strip at its foot.
+    /// <summary>A curved wall of tall panels behind the stand, each with a glowing strip at its foot.</summary>
+    private static (Mesh Walls, Mesh Strips) BuildBackdrop()
+    {
         const int panels = 13;
+        var walls = new Mesh[panels];
+        var strips = new Mesh[panels];
         for (var i = 0; i < panels; i++)
         {
-            var angle = (i - ((panels - 1) / 2f)) * 13f;
-            var turn = Rotation.FromEuler(0f, angle, 0f);
+            var turn = Rotation.FromEuler(0f, (i - ((panels - 1) / 2f)) * 13f, 0f);
             var place = Vector3.Transform(new Vector3(0f, 0f, 11f), turn);
-            var wall = Mesh.Box(new Vector3(2.55f, 7f, 0.3f), new Vector3(0f, 3.5f, 0f)).Rotated(turn).Translated(place);
-            Part(world, "Wall" + i, wall, WallMaterial);
-            var strip = Mesh.Box(new Vector3(2.3f, 0.12f, 0.1f), new Vector3(0f, 0.5f, -0.2f)).Rotated(turn).Translated(place);
-            Part(world, "Strip" + i, strip, StripMaterial);
+            walls[i] = Mesh.Box(new Vector3(2.55f, 7f, 0.3f), new Vector3(0f, 3.5f, 0f)).Rotated(turn).Translated(place);
+            strips[i] = Mesh.Box(new Vector3(2.3f, 0.12f, 0.1f), new Vector3(0f, 0.5f, -0.2f)).Rotated(turn).Translated(place);
         }
+
+        return (Mesh.Combine("ShowroomWalls", walls), Mesh.Combine("ShowroomStrips", strips));
     }
 
     private static void Part(World world, string name, Mesh mesh, Material material)

@@ -96,7 +96,7 @@ public static class GameSounds
             buffer[i] = (float)((tone * 0.5) + (rumble * 0.035));
         }
 
-        return Synth.Finish(buffer, 0.45f, drive: 1.6f);
+        return Synth.StartAtQuietestSample(Synth.Finish(buffer, 0.45f, drive: 1.6f));
     }
 
     private static float[] MakeHorn()

@@ -165,6 +165,27 @@ internal static class Synth
         return buffer;
     }
 
+    /// <summary>
+    /// Turns a seamless loop so it begins at its quietest sample: a loop played from its start then sets in
+    /// without a click, and its seam stays where it was, between two neighbouring samples of the wave.
+    /// </summary>
+    public static float[] StartAtQuietestSample(float[] loop)
+    {
+        var quietest = 0;
+        for (var i = 1; i < loop.Length; i++)
+        {
+            if (MathF.Abs(loop[i]) < MathF.Abs(loop[quietest]))
+            {
+                quietest = i;
+            }
+        }
+
+        var turned = new float[loop.Length];
+        loop.AsSpan(quietest).CopyTo(turned);
+        loop.AsSpan(0, quietest).CopyTo(turned.AsSpan(loop.Length - quietest));
+        return turned;
+    }
+
     private static void Add(float[] buffer, int index, float value, bool wrap)
     {
         if (wrap)

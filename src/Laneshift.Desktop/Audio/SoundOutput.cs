@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Laneshift.Engine.Audio;
 using Laneshift.Engine.Core;
 using Raylib_cs;
@@ -5,9 +6,12 @@ using Raylib_cs;
 namespace Laneshift.Desktop.Audio;
 
 /// <summary>
-/// Plays the world's voices through the sound device: one stereo float stream that our own mixer fills on
-/// the main thread, once per frame. Without a device (none present, --no-audio, or it does not answer in
-/// time) the game plays silently and nothing else changes.
+/// Plays the world's voices through the sound device: one stereo float stream of two buffers that a thread
+/// of its own keeps filled from our mixer. Off the main thread, the sound goes on without a gap while a frame
+/// takes long (a scene load, the first frames' compiling); in buffers the device holds natively, it also
+/// rides out a short pause of the runtime's garbage collector, which a callback from the device into
+/// managed code would not. Without a device (none present, --no-audio, or it does not answer in time) the
+/// game plays silently and nothing else changes.
 /// </summary>
 public sealed class SoundOutput : IDisposable
 {
@@ -19,14 +23,18 @@ public sealed class SoundOutput : IDisposable
     /// <summary>How long opening the device may take before the game gives up on sound.</summary>
     public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>How often the mixing thread looks for a played buffer: well inside one buffer's 35 ms.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(4);
+
     private readonly AudioSystem audio;
     private readonly float[] buffer = new float[BufferFrames * 2];
     private AudioStream stream;
-    private bool open;
+    private Thread? mixer;
+    private volatile bool open;
 
     private SoundOutput(AudioSystem audio) => this.audio = audio;
 
-    /// <summary>True while the device is open and fed.</summary>
+    /// <summary>True while the device is open and playing the mix.</summary>
     public bool IsPlaying => open;
 
     /// <summary>Opens the device for <paramref name="world"/>'s voices, or returns a silent output when <paramref name="silent"/> or no device answers.</summary>
@@ -57,28 +65,12 @@ public sealed class SoundOutput : IDisposable
         output.open = true;
         world.Audio.HasOutput = true;
 
-        // Start on silence so the device has something to play before the first frame is mixed.
-        output.Feed();
+        // Start on silence so the device has something to play before the first mix.
+        output.Fill();
         Raylib.PlayAudioStream(output.stream);
+        output.mixer = new Thread(output.KeepFilled) { Name = "Sound mixer", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        output.mixer.Start();
         return output;
-    }
-
-    /// <summary>Refills the stream buffers the device has played (at most two a frame).</summary>
-    public unsafe void Feed()
-    {
-        if (!open)
-        {
-            return;
-        }
-
-        for (var pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(stream); pass++)
-        {
-            audio.Mix(buffer, SampleRate);
-            fixed (float* data = buffer)
-            {
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            }
-        }
     }
 
     public void Dispose()
@@ -89,31 +81,97 @@ public sealed class SoundOutput : IDisposable
         }
 
         open = false;
+        mixer?.Join();
         audio.HasOutput = false;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 
+    private void KeepFilled()
+    {
+        while (open)
+        {
+            try
+            {
+                Fill();
+            }
+            catch (Exception e)
+            {
+                // A mix that fails must not take the game down from a thread nobody watches: the game
+                // goes on silently, and says so.
+                Log.Error($"The sound mix failed, the game plays on silently: {e.Message}");
+                return;
+            }
+
+            Thread.Sleep(PollInterval);
+        }
+    }
+
+    /// <summary>Refills the stream buffers the device has played.</summary>
+    private unsafe void Fill()
+    {
+        for (var pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(stream); pass++)
+        {
+            audio.Mix(buffer, SampleRate);
+            fixed (float* data = buffer)
+            {
+                Raylib.UpdateAudioStream(stream, data, BufferFrames);
+            }
+        }
+    }
+
     /// <summary>
-    /// On Linux, a machine with neither sound cards nor a sound server (containers, CI) is told apart up
-    /// front, which spares the player a page of sound-library complaints on the console.
+    /// On Linux, a machine with neither sound cards nor a sound server (containers, CI), or whose sound
+    /// server has gone (a socket left behind, a PULSE_SERVER nobody answers on), is told apart up front,
+    /// which spares the player a page of sound-library complaints on the console.
     /// </summary>
     private static bool MayHaveDevice()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {
             return true;
         }
 
-        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        var servers = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (!string.IsNullOrWhiteSpace(servers))
         {
-            return true;
+            // A list of servers; only a local socket can be asked cheaply, any other may answer.
+            foreach (var server in servers.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var socket = server.StartsWith("unix:", StringComparison.Ordinal) ? server["unix:".Length..] : server;
+                if (!socket.StartsWith('/') || Answers(socket))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) &&
-               (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+               (Answers(Path.Combine(runtime, "pulse", "native")) || Answers(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    /// <summary>True when a server listens on the local socket <paramref name="path"/>.</summary>
+    private static bool Answers(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public sealed class CommandLine
           --data-dir DIR      keep progress, preferences and the log in DIR
           --scene NAME        go to scene NAME after the menu's first frame
           --frames N          quit after N frames
+          --real-time         run --frames and --script at 60 frames a second of real time
           --screenshot FILE   save the last frame as a PNG
           --window WxH        open the window at W by H pixels (default 1280x720)
           --headless          no window: fixed 60 Hz steps, nothing drawn
@@ -39,6 +40,9 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>A scripted run (--frames, --script) keeps to the wall clock instead of running as fast as it can.</summary>
+    public bool RealTime { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -132,6 +136,9 @@ public sealed class CommandLine
                     break;
                 case "--no-audio":
                     options.NoAudio = true;
+                    break;
+                case "--real-time":
+                    options.RealTime = true;
                     break;
                 case "--dev":
                     options.Dev = true;

@@ -93,9 +93,11 @@ public abstract class HostLoop
                 World.Ads.AutoCloseAfter = UnattendedAdSeconds;
             }
 
+            // A scripted run recorded for its sound keeps to the wall clock, as the sound does.
+            var pacer = Options.Scripted && Options.RealTime ? new FramePacer() : null;
             while (!StopRequested && !World.QuitRequested)
             {
-                var delta = NextDelta();
+                var delta = pacer?.NextDelta() ?? NextDelta();
                 Script?.Advance(FramesRun);
                 BeforeFrame();
                 World.RunFrame(delta);

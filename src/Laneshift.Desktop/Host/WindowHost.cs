@@ -79,7 +79,6 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
     protected override void AfterFrame(bool last)
     {
-        sound!.Feed();
         var presenter = this.presenter!;
         timing?.Drawing();
         Raylib.BeginDrawing();

@@ -5,8 +5,9 @@ namespace Laneshift.Engine.Audio;
 
 /// <summary>
 /// The world's playing voices (<c>world.Audio</c>). A host with a sound device pulls them through
-/// <see cref="Mix"/>; without one (tests, --no-audio, no device) they play silently on real time, so
-/// clips still end and playing flags still fall when they would be heard to.
+/// <see cref="Mix"/>, which may run on the device's own thread; without one (tests, --no-audio, no device)
+/// they play silently on real time, so clips still end and playing flags still fall when they would be
+/// heard to.
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
@@ -14,10 +15,15 @@ public sealed class AudioSystem : WorldSystem
     public const string PointSourceName = "One shot audio";
 
     private readonly List<AudioVoice> voices = new();
+
+    // The device pulls the mix on its own thread, so it keeps playing while a frame takes long (a scene
+    // load); the voice list is only ever touched under this lock. A voice's settings are single values
+    // read live, which need none.
+    private readonly Lock voicesLock = new();
     private readonly List<AudioSource> pointSources = new();
     private float masterVolume = 1f;
 
-    /// <summary>Voices in the order they started, finished ones dropped after each frame and mix.</summary>
+    /// <summary>Voices in the order they started, finished ones dropped after each frame and mix (for a world without a device: a device mixes them on its own thread).</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     /// <summary>
@@ -58,6 +64,7 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>
     /// Mixes every voice into <paramref name="stereo"/> (interleaved left/right, overwritten) at
     /// <paramref name="sampleRate"/>, resampling each clip by its rate and pitch, and moves the voices on.
+    /// Safe to call from the sound device's thread while the game runs its frames.
     /// </summary>
     public void Mix(Span<float> stereo, int sampleRate)
     {
@@ -67,6 +74,14 @@ public sealed class AudioSystem : WorldSystem
             return;
         }
 
+        lock (voicesLock)
+        {
+            MixLocked(stereo, sampleRate);
+        }
+    }
+
+    private void MixLocked(Span<float> stereo, int sampleRate)
+    {
         var frames = stereo.Length / 2;
         for (var v = 0; v < voices.Count; v++)
         {
@@ -92,37 +107,70 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Voices playing on <paramref name="source"/>.</summary>
     public int CountVoices(AudioSource source)
     {
-        var count = 0;
-        foreach (var voice in voices)
+        lock (voicesLock)
         {
-            if (!voice.IsFinished && voice.Source == source)
+            var count = 0;
+            foreach (var voice in voices)
             {
-                count++;
+                if (!voice.IsFinished && voice.Source == source)
+                {
+                    count++;
+                }
             }
-        }
 
-        return count;
+            return count;
+        }
     }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool isOneShot, float volumeScale)
     {
         var voice = new AudioVoice(source, clip, isOneShot, volumeScale);
-        voices.Add(voice);
+        lock (voicesLock)
+        {
+            voices.Add(voice);
+        }
+
         return voice;
     }
 
     internal void StopAll(AudioSource source)
     {
-        foreach (var voice in voices)
+        lock (voicesLock)
         {
-            if (voice.Source == source)
+            foreach (var voice in voices)
             {
-                voice.IsFinished = true;
+                if (voice.Source == source)
+                {
+                    voice.IsFinished = true;
+                }
             }
         }
     }
 
     protected internal override void OnAfterUpdate(float deltaTime)
+    {
+        lock (voicesLock)
+        {
+            AdvanceSilently();
+            RemoveFinished();
+        }
+
+        for (var i = pointSources.Count - 1; i >= 0; i--)
+        {
+            var source = pointSources[i];
+            if (!source.IsAlive())
+            {
+                pointSources.RemoveAt(i);
+            }
+            else if (!source.IsPlaying)
+            {
+                pointSources.RemoveAt(i);
+                World.Destroy(source.Object);
+            }
+        }
+    }
+
+    private void AdvanceSilently()
     {
         if (!HasOutput)
         {
@@ -138,21 +186,6 @@ public sealed class AudioSystem : WorldSystem
                 {
                     voice.Advance(seconds * voice.Clip.SampleRate * voice.Pitch);
                 }
-            }
-        }
-
-        RemoveFinished();
-        for (var i = pointSources.Count - 1; i >= 0; i--)
-        {
-            var source = pointSources[i];
-            if (!source.IsAlive())
-            {
-                pointSources.RemoveAt(i);
-            }
-            else if (!source.IsPlaying)
-            {
-                pointSources.RemoveAt(i);
-                World.Destroy(source.Object);
             }
         }
     }

@@ -41,8 +41,14 @@ public sealed class DistanceGoalManager : Component
     private float parsedValue;
     private int shownGoal = int.MinValue;
     private bool runCommitted;
-    private Func<float>? sliderValue;
-    private Action<float>? setSliderValue;
+    private const float SliderGlide = 0.3f;
+
+    // The slider's glide toward its latest target, eased as a tween would be. The target moves nearly
+    // every frame while driving: a glide kept here costs nothing, where a fresh tween each frame would
+    // allocate for as long as the car moves.
+    private float glideFrom;
+    private float glideTo;
+    private float glideElapsed = float.PositiveInfinity;
 
     protected override void OnStart()
     {
@@ -84,6 +90,7 @@ public sealed class DistanceGoalManager : Component
             return;
         }
 
+        Glide();
         var run = RunDistance();
         var store = SaveManager.instance;
         if (!store.IsAlive() || store!.environmentProgress is null)
@@ -203,15 +210,9 @@ public sealed class DistanceGoalManager : Component
             var p = progress < 0f ? 0f : progress > goal ? goal : progress;
             if (MathF.Abs(p - lastProgress) > 0.1f)
             {
-                sliderValue ??= () => distanceSlider.IsAlive() ? distanceSlider!.Value : 0f;
-                setSliderValue ??= v =>
-                {
-                    if (distanceSlider.IsAlive())
-                    {
-                        distanceSlider!.Value = v;
-                    }
-                };
-                World.Tweens.Float(sliderValue, setSliderValue, p, 0.3f).SetEase(Ease.OutQuad).LinkTo(slider);
+                glideFrom = slider.Value;
+                glideTo = p;
+                glideElapsed = 0f;
                 lastProgress = p;
             }
         }
@@ -225,6 +226,18 @@ public sealed class DistanceGoalManager : Component
                 goalText!.Text = HudTexts.GoalMetres.Get(whole);
             }
         }
+    }
+
+    private void Glide()
+    {
+        if (glideElapsed >= SliderGlide || !distanceSlider.IsAlive())
+        {
+            return;
+        }
+
+        glideElapsed += Time.DeltaTime;
+        var t = MathF.Min(1f, glideElapsed / SliderGlide);
+        distanceSlider!.Value = glideFrom + ((glideTo - glideFrom) * Easing.Evaluate(Ease.OutQuad, t));
     }
 
     private void HandleGoalReached()

@@ -18,12 +18,15 @@ internal static class GameProcess
             return null;
         }
 
-        return FindOnPath("xvfb-run") is null
+        return Tools.Find("xvfb-run") is null
             ? "No X display and no xvfb-run on this machine (install xvfb and xauth)."
             : null;
     }
 
-    public static Result Run(TimeSpan timeout, params string[] arguments)
+    public static Result Run(TimeSpan timeout, params string[] arguments) => Run(timeout, null, arguments);
+
+    /// <summary>Runs the game with <paramref name="environment"/> laid over the test's own (a null value removes that variable).</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "laneshift.dll");
         var start = new ProcessStartInfo
@@ -39,7 +42,7 @@ internal static class GameProcess
         }
         else
         {
-            start.FileName = FindOnPath("xvfb-run")!;
+            start.FileName = Tools.Find("xvfb-run")!;
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1920x1080x24");
@@ -50,6 +53,18 @@ internal static class GameProcess
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -131,18 +146,4 @@ internal static class GameProcess
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 }

@@ -173,7 +173,9 @@ public sealed class DistanceGoalTests
         rig.Frame();
         Assert.Equal(50f, rig.Goals.lastProgress);
         Assert.Equal(200f, rig.Goals.distanceSlider!.MaxValue);
-        rig.Run(0.4f);
+        rig.Run(0.14f);
+        Assert.InRange(rig.Goals.distanceSlider.Value, 25f, 49f);
+        rig.Run(0.26f);
         Assert.Equal(50f, rig.Goals.distanceSlider.Value, 3);
 
         rig.Distance.Text = "50.1m";

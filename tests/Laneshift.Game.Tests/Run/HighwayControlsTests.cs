@@ -1,5 +1,6 @@
 using Laneshift.Content;
 using Laneshift.Content.Scenes;
+using Laneshift.Content.Sounds;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Input;
 using Laneshift.Engine.Ui;
@@ -81,6 +82,21 @@ public sealed class HighwayControlsTests
         world.Input.SetKey(key, false);
         world.RunFrames(2);
         Assert.False(PedalController.instance.isAccelerating);
+    }
+
+    [Fact]
+    public void The_horn_sounds_at_the_press_of_its_pedal()
+    {
+        using var game = StartHighway();
+        var world = game.World;
+        Assert.DoesNotContain(world.Audio.Voices, static v => v.Clip == GameSounds.Horn);
+
+        world.Input.SetKey(Key.H, true);
+        world.RunFrame(1f / 60f);
+
+        var horn = Assert.Single(world.Audio.Voices, static v => v.Clip == GameSounds.Horn);
+        Assert.False(horn.IsFinished);
+        Assert.Same(Widget(world, "HornPedal"), horn.Source.Object);
     }
 
     [Fact]

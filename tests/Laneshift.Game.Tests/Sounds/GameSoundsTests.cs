@@ -64,6 +64,14 @@ public class GameSoundsTests
     }
 
     [Fact]
+    public void The_engine_loop_sets_in_from_silence_so_starting_the_engine_never_clicks()
+    {
+        // The car starts its engine at the loop's first sample, every run and after every pause; a first
+        // step of a thousandth of full scale is well under the hum's own steps (a few thousandths).
+        Assert.InRange(MathF.Abs(GameSounds.EngineLoop.Samples[0]), 0f, 0.001f);
+    }
+
+    [Fact]
     public async Task Sounds_made_in_the_background_are_the_ones_later_handed_out()
     {
         var preparing = GameSounds.PrepareInBackground();
