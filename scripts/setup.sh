@@ -15,6 +15,8 @@ if [ "${1:-}" = "--tests" ]; then
   fi
   command -v parecord >/dev/null 2>&1 || need+=(pulseaudio-utils)
   command -v sox >/dev/null 2>&1 || need+=(sox)
+  # The window tests resize the game's window with xdotool.
+  command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 fi
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]} ..." >&2

@@ -11,7 +11,7 @@ internal sealed class BenchOptions
         Usage: dotnet run -c Release --project bench/Laneshift.Bench [-- options]
 
           --quick            fewer and shorter runs (about a minute), soak of ten simulated minutes
-          --only A,B         run only these groups: physics, progress, scenes, highway, soak, window, startup
+          --only A,B         run only these groups: physics, progress, scenes, highway, soak, window, startup, idle
           --runs N           repeated runs per figure (default 5, quick 3); each line shows their median
           --soak-minutes N   simulated minutes of the soak (default 60)
           --alloc-types      with the highway group: which types the steady frames allocate (sampled)
@@ -21,7 +21,7 @@ internal sealed class BenchOptions
         Internal: --bare-boxes N [--frames F]  the bare Raylib program the window figure compares against.
         """;
 
-    public static readonly string[] Groups = ["physics", "progress", "scenes", "highway", "soak", "window", "startup"];
+    public static readonly string[] Groups = ["physics", "progress", "scenes", "highway", "soak", "window", "startup", "idle"];
 
     public bool Quick { get; private set; }
 

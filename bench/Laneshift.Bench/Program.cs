@@ -41,6 +41,7 @@ var groups = new (string Name, Action<BenchOptions> Run)[]
     ("soak", SoakFigure.Run),
     ("window", WindowFigures.RunFps),
     ("startup", WindowFigures.RunStartup),
+    ("idle", IdleFigure.Run),
 };
 
 foreach (var (name, run) in groups)

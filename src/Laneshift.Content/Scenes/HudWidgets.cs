@@ -21,13 +21,13 @@ public static class HudWidgets
     public static readonly Color Glass = new(0.06f, 0.08f, 0.13f, 0.55f);
     public static readonly Color Card = Color.FromBytes(24, 30, 46, 240);
 
-    /// <summary>A root canvas covering the screen.</summary>
+    /// <summary>A root canvas covering the screen, its 1920×1080 layout always whole on screen.</summary>
     public static Canvas Canvas(World world, string name, int sortOrder = 0)
     {
         var obj = world.CreateUiObject(name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.FitReference = true;
         return canvas;
     }
 

@@ -1,6 +1,7 @@
 using Laneshift.Desktop.Drawing.Ads;
 using Laneshift.Desktop.Drawing.Scene;
 using Laneshift.Desktop.Drawing.Ui;
+using Laneshift.Desktop.Host;
 using Laneshift.Engine.Core;
 using Raylib_cs;
 
@@ -26,9 +27,9 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>Draws <paramref name="world"/>'s frame; call between the window's begin and end of drawing.</summary>
     public void Draw(World world)
     {
-        scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var width = WindowSize.Width;
+        var height = WindowSize.Height;
+        scene.Draw(world, width, height);
         ui.Draw(world, width, height);
         ads.Draw(world, width, height);
     }

@@ -47,10 +47,10 @@ public static class GameProgram
             }
         }
 
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY")) is { } why)
         {
             Console.Error.WriteLine(
-                "Laneshift needs a display to open its window, and none was found ($DISPLAY and $WAYLAND_DISPLAY are unset).\n" +
+                $"Laneshift needs a display to open its window, and none was found ({why}).\n" +
                 "Run it inside a virtual display with 'xvfb-run -a dotnet run --project src/Laneshift.Desktop',\n" +
                 "or without a window with '--headless'.");
             return ExitNoDisplay;
@@ -90,6 +90,7 @@ public static class GameProgram
             });
 
             HostLoop host = options.Headless ? new HeadlessHost(world, options, script) : new WindowHost(world, options, script);
+            using var signals = new QuitSignals(host);
             return host.Run();
         }
         finally
@@ -98,8 +99,4 @@ public static class GameProgram
             claim?.Dispose();
         }
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

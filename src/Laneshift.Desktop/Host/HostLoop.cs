@@ -12,6 +12,8 @@ public abstract class HostLoop
     /// <summary>How long a shown ad stays open in a run nobody watches: nobody can press its close button.</summary>
     public const float UnattendedAdSeconds = 2f;
 
+    private volatile bool quitAsked;
+
     protected HostLoop(World world, CommandLine options, InputScript? script)
     {
         World = world;
@@ -43,6 +45,12 @@ public abstract class HostLoop
 
     /// <summary>True when the host itself wants the loop to end (the window was closed).</summary>
     protected virtual bool StopRequested => false;
+
+    /// <summary>
+    /// Ends the loop after the frame it is in, the same orderly way as closing the window; safe to call
+    /// from any thread (a signal handler's).
+    /// </summary>
+    public void RequestQuit() => quitAsked = true;
 
     /// <summary>Runs the game to its end and tells the world it is quitting; returns the process's exit code.</summary>
     public int Run()
@@ -95,7 +103,7 @@ public abstract class HostLoop
 
             // A scripted run recorded for its sound keeps to the wall clock, as the sound does.
             var pacer = Options.Scripted && Options.RealTime ? new FramePacer() : null;
-            while (!StopRequested && !World.QuitRequested)
+            while (!quitAsked && !StopRequested && !World.QuitRequested)
             {
                 var delta = pacer?.NextDelta() ?? NextDelta();
                 Script?.Advance(FramesRun);

@@ -22,8 +22,8 @@ internal sealed class InputBridge
     /// <summary>Reports this moment's keys, mouse and window size; call once a frame, before the world's frame.</summary>
     public void Feed(World world, InputScript? script = null)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var width = WindowSize.Width;
+        var height = WindowSize.Height;
         world.Ui.SetScreenSize(width, height);
 
         var input = world.Input;

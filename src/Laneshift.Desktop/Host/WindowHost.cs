@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Laneshift.Desktop.Audio;
 using Laneshift.Desktop.Drawing;
 using Laneshift.Engine.Core;
+using Laneshift.Engine.Input;
 using Raylib_cs;
 
 namespace Laneshift.Desktop.Host;
@@ -18,6 +19,9 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
     private FrameTimingReport? timing;
     private Stopwatch? clock;
 
+    /// <summary>The frame rate the window asks for when the display's refresh is unknown.</summary>
+    public const int UnknownRefreshFrameRate = 144;
+
     protected override bool StopRequested => Raylib.WindowShouldClose();
 
     protected override int? Open()
@@ -33,11 +37,7 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
         // Escape belongs to the game (it pauses); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.Scripted)
-        {
-            // A scripted run should not wait for the display's refresh.
-            Raylib.SetTargetFPS(0);
-        }
+        Raylib.SetTargetFPS(TargetFrameRate(Options.Scripted, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
         try
         {
@@ -64,12 +64,22 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
         sound = null;
     }
 
+    /// <summary>
+    /// The frame rate the window holds itself to: none in a scripted run (the benchmark wants it flat out),
+    /// else the display's refresh, or <see cref="UnknownRefreshFrameRate"/>. Vertical sync alone would do,
+    /// but a virtual display or a driver that ignores it leaves an idle menu spinning several cores.
+    /// </summary>
+    internal static int TargetFrameRate(bool scripted, int refreshRate) =>
+        scripted ? 0 : refreshRate > 0 ? refreshRate : UnknownRefreshFrameRate;
+
     // Scripted runs step a fixed 60 Hz so a screenshot shows the same moment on any machine.
     protected override float NextDelta() => Options.Scripted ? HeadlessHost.FrameDelta : Raylib.GetFrameTime();
 
     protected override void BeforeFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // A test input script stands in for the keyboard, F11 included.
+        bool toggle = Script is null ? (bool)Raylib.IsKeyPressed(KeyboardKey.F11) : Script.PressedKeys.Contains(Key.F11);
+        if (toggle)
         {
             Raylib.ToggleFullscreen();
         }
@@ -113,16 +123,39 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
 
     protected override void Ended(bool limitReached) => timing?.Print();
 
+    // Raylib's own capture reads its screen size, which stays the windowed one while fullscreen.
+    private static unsafe Image CaptureWindow()
+    {
+        var width = WindowSize.Width;
+        var height = WindowSize.Height;
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     private static void SaveScreenshot(string file)
     {
         var path = Path.GetFullPath(file);
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureWindow();
         try
         {
             if (!Raylib.ExportImage(image, path))

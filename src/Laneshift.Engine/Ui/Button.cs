@@ -52,13 +52,16 @@ public sealed class Button : Component, IClick, IPointerDown, IPointerUp, IPoint
 
         if (IsPressed)
         {
-            return new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+            return PressedShade(color);
         }
 
         return IsHovered
             ? new Color(color.R + ((1f - color.R) * 0.12f), color.G + ((1f - color.G) * 0.12f), color.B + ((1f - color.B) * 0.12f), color.A)
             : color;
     }
+
+    /// <summary>The look of anything pressed and held: <paramref name="color"/> a little darker, same alpha.</summary>
+    public static Color PressedShade(Color color) => new(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
 
     void IClick.OnPointerClick(PointerEvent pointer) => Click();
 

@@ -22,6 +22,14 @@ public sealed class Canvas : Component
         set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// When set, the scale follows whichever of the window's width or height is tighter against the
+    /// reference (in place of <see cref="MatchWidthOrHeight"/>): the whole reference resolution always fits,
+    /// so widgets anchored to opposite sides never crowd each other, and a portrait window gets a tall
+    /// canvas instead of a narrow one.
+    /// </summary>
+    public bool FitReference { get; set; }
+
     /// <summary>Higher draws later (on top) and hears the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -41,6 +49,11 @@ public sealed class Canvas : Component
             if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f)
             {
                 return 1f;
+            }
+
+            if (FitReference)
+            {
+                return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
             }
 
             var byWidth = MathF.Log2(screen.X / reference.X);

@@ -11,9 +11,22 @@ public abstract class Graphic : Component
 
     /// <summary>
     /// The colour it is drawn in this frame: its own <see cref="Color"/>, shaded by the button it is the
-    /// target graphic of while that button is hovered, pressed or not interactable.
+    /// target graphic of while that button is hovered, pressed or not interactable; without a button,
+    /// pressed-dark while a pointer (or key binding) holds down its object's own press handlers, as a
+    /// pedal is held. <see cref="Color"/> itself never changes.
     /// </summary>
-    public Color DrawColor => ShadingButton() is { } button ? button.Shade(Color) : Color;
+    public Color DrawColor
+    {
+        get
+        {
+            if (ShadingButton() is { } button)
+            {
+                return button.Shade(Color);
+            }
+
+            return World.Ui.IsHeldDown(Object) ? Button.PressedShade(Color) : Color;
+        }
+    }
 
     /// <summary>Whether the pointer can hit this graphic (and so reach the handlers on it and above it).</summary>
     public abstract bool RaycastTarget { get; set; }

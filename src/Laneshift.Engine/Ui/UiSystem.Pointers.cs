@@ -43,6 +43,24 @@ public sealed partial class UiSystem
     /// <summary>True while pointer <paramref name="pointerId"/> is held down (as far as the delivered events go).</summary>
     public bool IsPointerDown(int pointerId) => pointers.TryGetValue(pointerId, out var state) && state.Down;
 
+    /// <summary>
+    /// True while a held pointer's press went to press-and-release handlers on <paramref name="widget"/>
+    /// itself (a pedal, a button); dragged widgets such as scroll views and sliders take no release and
+    /// never count.
+    /// </summary>
+    public bool IsHeldDown(SceneObject widget)
+    {
+        foreach (var state in pointers.Values)
+        {
+            if (state.Down && ReferenceEquals(state.UpTarget, widget))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The object that pointer <paramref name="pointerId"/> pressed, while it is held.</summary>
     public SceneObject? PressedObject(int pointerId) =>
         pointers.TryGetValue(pointerId, out var state) && state.Down ? state.HitObject : null;

@@ -8,9 +8,12 @@ namespace Laneshift.Desktop.Tests.Hostile;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class DataFolderTests
 {
-    [Fact]
+    private static readonly string[] DropReadRights = ["--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-dac_override,-dac_read_search"];
+
+    [SkippableFact]
     public void A_progress_file_locked_away_by_its_permissions_is_kept_aside_and_the_game_plays_on()
     {
+        Skip.IfNot(ReadRightsCanBeDropped(), "root here cannot give up its right to read any file (setpriv failed), so no file can be locked away from it");
         using var temp = new TempFolder();
         var progress = temp.File("playerInfo.dat");
         var rich = ProgressFileWithMoney(123456);
@@ -97,9 +100,29 @@ public class DataFolderTests
         var game = start.ArgumentList.ToArray();
         start.FileName = "setpriv";
         start.ArgumentList.Clear();
-        foreach (var argument in new[] { "--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-dac_override,-dac_read_search", "dotnet" }.Concat(game))
+        foreach (var argument in DropReadRights.Append("dotnet").Concat(game))
         {
             start.ArgumentList.Add(argument);
+        }
+    }
+
+    /// <summary>True unless this is root in a place (a container without the right to change capabilities) where setpriv fails.</summary>
+    private static bool ReadRightsCanBeDropped()
+    {
+        if (Environment.UserName != "root")
+        {
+            return true;
+        }
+
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("setpriv", DropReadRights.Append("true")) { RedirectStandardError = true });
+            probe!.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

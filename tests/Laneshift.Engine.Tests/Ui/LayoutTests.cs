@@ -24,6 +24,23 @@ public class LayoutTests
         Assert.Equal(100f * scale, bounds.Height, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.6666667f, 1920f, 1080f)]
+    [InlineData(800, 600, 0.4166667f, 1920f, 1440f)]
+    [InlineData(600, 1000, 0.3125f, 1920f, 3200f)]
+    [InlineData(2560, 1080, 1f, 2560f, 1080f)]
+    public void A_canvas_fitting_its_reference_keeps_the_whole_layout_on_screen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        var world = UiScene.CreateWorld(width, height);
+        var canvas = UiScene.Canvas(world);
+        canvas.FitReference = true;
+        world.RunFrame(0f);
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, canvas.Size.X, 1);
+        Assert.Equal(canvasHeight, canvas.Size.Y, 1);
+    }
+
     [Fact]
     public void Anchors_follow_the_window_when_it_is_resized()
     {
