@@ -19,20 +19,20 @@ public static class GameProgram
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            Tell(Console.Error, error);
             return ExitUsage;
         }
 
         var scenes = GameScenes.Listing();
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.HelpText(scenes));
+            Tell(Console.Out, CommandLine.HelpText(scenes));
             return ExitOk;
         }
 
         if (options.CheckContent(scenes, PlayerCars.All.Count) is { } missing)
         {
-            Console.Error.WriteLine(missing);
+            Tell(Console.Error, missing);
             return ExitUsage;
         }
 
@@ -42,14 +42,14 @@ public static class GameProgram
             script = InputScript.Load(scriptFile, out var scriptError);
             if (script is null)
             {
-                Console.Error.WriteLine(scriptError);
+                Tell(Console.Error, scriptError);
                 return ExitUsage;
             }
         }
 
         if (!options.Headless && DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY")) is { } why)
         {
-            Console.Error.WriteLine(
+            Tell(Console.Error, 
                 $"Laneshift needs a display to open its window, and none was found ({why}).\n" +
                 "Run it inside a virtual display with 'xvfb-run -a dotnet run --project src/Laneshift.Desktop',\n" +
                 "or without a window with '--headless'.");
@@ -64,7 +64,7 @@ public static class GameProgram
             // Claimed before the log is opened: a second copy must not even rotate the first one's log.
             if (!DataFolder.TryClaim(dataFolder, out claim))
             {
-                Console.Error.WriteLine(
+                Tell(Console.Error, 
                     $"The data folder {dataFolder} is in use by another copy of Laneshift.\n" +
                     "Close that one first, or give this one a folder of its own with --data-dir.");
                 return ExitDataFolderInUse;
@@ -97,6 +97,19 @@ public static class GameProgram
         {
             Log.DetachFile();
             claim?.Dispose();
+        }
+    }
+
+    /// <summary>Writes a message for the person at the terminal; an output that cannot be written changes nothing else.</summary>
+    internal static void Tell(TextWriter writer, string? text)
+    {
+        try
+        {
+            writer.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nobody can read it: the exit status still tells.
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class WindowHost(World world, CommandLine options, InputScript? sc
         Raylib.InitWindow(Options.WindowSize?.Width ?? DefaultWidth, Options.WindowSize?.Height ?? DefaultHeight, "Laneshift");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (no usable OpenGL context).");
+            GameProgram.Tell(Console.Error, "The window could not be opened (no usable OpenGL context).");
             return GameProgram.ExitNoDisplay;
         }
 

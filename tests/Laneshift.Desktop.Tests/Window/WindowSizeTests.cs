@@ -81,8 +81,8 @@ public class WindowSizeTests
     /// <summary>Runs the highway in a display of its own; <paramref name="xdotool"/> lines run once the window is up (as $wid).</summary>
     private static async Task Play(TempFolder temp, string arguments, string? xdotool = null)
     {
-        Skip.If(Which("xvfb-run") is null, "xvfb-run is not installed (install xvfb and xauth).");
-        Skip.If(xdotool is not null && Which("xdotool") is null, "xdotool is not installed.");
+        Skip.If(Tools.Find("xvfb-run") is null, "xvfb-run is not installed (install xvfb and xauth).");
+        Skip.If(xdotool is not null && Tools.Find("xdotool") is null, "xdotool is not installed.");
         var game = Path.Combine(AppContext.BaseDirectory, "laneshift.dll");
         var common = $"--scene Highway --data-dir {temp.Path} --no-audio --seed 4";
         var body = xdotool is null
@@ -123,19 +123,5 @@ public class WindowSizeTests
 
         var texts = await reading;
         Assert.True(process.ExitCode == 0, texts[0] + texts[1]);
-    }
-
-    private static string? Which(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }
