@@ -1,3 +1,5 @@
+using Laneshift.Engine.Storage;
+
 namespace Laneshift.Engine.Core;
 
 public enum LogLevel
@@ -95,8 +97,7 @@ public static class Log
             {
                 // Only a log with lines in it is worth keeping; a device or pipe (or a link to one) reports
                 // no length and stays put.
-                var existing = new FileInfo(path);
-                if ((existing.LinkTarget is null ? existing : existing.ResolveLinkTarget(returnFinalTarget: true)) is FileInfo { Exists: true, Length: > 0 })
+                if (DataFolder.LengthOf(path) > 0)
                 {
                     File.Move(path, path + ".1", overwrite: true);
                 }

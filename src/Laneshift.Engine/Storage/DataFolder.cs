@@ -122,7 +122,7 @@ public static class DataFolder
     public static byte[] ReadSmallFile(string path, long maxBytes)
     {
         var name = Path.GetFileName(path);
-        CheckLength(name, new FileInfo(path).Length, maxBytes);
+        CheckLength(name, LengthOf(path), maxBytes);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (!stream.CanSeek)
         {
@@ -218,6 +218,18 @@ public static class DataFolder
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The length of the file <paramref name="path"/> names, through any links; 0 when there is none. A named
+    /// pipe, a device or a socket reports 0 as well, so a caller can tell them from a file without opening one.
+    /// </summary>
+    internal static long LengthOf(string path)
+    {
+        var info = new FileInfo(path);
+        return (info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true)) is FileInfo { Exists: true } file
+            ? file.Length
+            : 0;
     }
 
     private static void CheckLength(string name, long length, long maxBytes)

@@ -74,6 +74,19 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_link_to_a_named_pipe_is_refused_without_waiting_for_a_writer()
+    {
+        var pipe = temp.File("pipe");
+        MakeFifo(pipe);
+        File.CreateSymbolicLink(FilePath, pipe);
+
+        // A reader that waits for the pipe's writer never returns: the timeout fails the test instead.
+        var prefs = await Task.Run(() => new Preferences(FilePath)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(0, prefs.GetInt("BestScore"));
+    }
+
+    [Fact]
     public void A_write_flushes_the_folder_after_the_rename_that_replaced_the_file()
     {
         var flushes = new ConcurrentQueue<(string Folder, string Held)>();
