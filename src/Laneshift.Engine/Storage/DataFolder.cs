@@ -171,7 +171,10 @@ public static class DataFolder
         var temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever sits at the temporary name goes first: opening a pipe there would wait for a reader,
+            // and a link would carry the write somewhere else.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

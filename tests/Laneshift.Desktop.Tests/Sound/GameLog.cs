@@ -33,12 +33,16 @@ internal sealed class GameLog
     /// <summary>When the first line holding <paramref name="text"/> was written; fails the test, showing the log, when none does.</summary>
     public DateTime When(string text) => Find(text) ?? throw new Xunit.Sdk.XunitException($"The game never logged '{text}'. Its log:\n{this}");
 
-    /// <summary>When the first line holding <paramref name="text"/> was written, or null.</summary>
-    public DateTime? Find(string text)
+    /// <summary>When the first line holding <paramref name="text"/> after <paramref name="after"/> was written; fails the test when none was.</summary>
+    public DateTime When(string text, DateTime after) =>
+        Find(text, after) ?? throw new Xunit.Sdk.XunitException($"The game never logged '{text}' after {after:HH:mm:ss.fff}. Its log:\n{this}");
+
+    /// <summary>When the first line holding <paramref name="text"/> (after <paramref name="after"/>, if given) was written, or null.</summary>
+    public DateTime? Find(string text, DateTime? after = null)
     {
         foreach (var (utc, line) in lines)
         {
-            if (line.Contains(text, StringComparison.Ordinal))
+            if ((after is null || utc > after) && line.Contains(text, StringComparison.Ordinal))
             {
                 return utc;
             }

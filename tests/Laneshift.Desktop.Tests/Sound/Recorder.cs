@@ -19,8 +19,11 @@ public sealed class Recorder : IDisposable
     private readonly string wav;
     private readonly DateTime startedUtc;
 
+    private readonly SoundServer server;
+
     internal Recorder(SoundServer server, string wav)
     {
+        this.server = server;
         this.wav = wav;
         var start = server.Client("parecord");
         foreach (var argument in (string[])[
@@ -65,7 +68,7 @@ public sealed class Recorder : IDisposable
         {
             if (process.HasExited)
             {
-                throw new SoundServerException($"parecord stopped at once (exit code {process.ExitCode}):\n{output.Text}");
+                throw new SoundServerException($"parecord stopped at once (exit code {process.ExitCode}):\n{output.Text}\nThe server said:\n{server.Log}");
             }
 
             var now = DateTime.UtcNow;

@@ -93,11 +93,18 @@ public sealed class Recording(string path, DateTime startedUtc)
     /// The first moment at or after <paramref name="from"/> where a <paramref name="step"/>-second window's peak
     /// reaches <paramref name="peak"/>, or null when none does before <paramref name="until"/>.
     /// </summary>
-    public double? FirstPeakAbove(double peak, double from, double until, double step = 0.02)
+    public double? FirstPeakAbove(double peak, double from, double until, double step = 0.02) =>
+        FirstWindow(from, until, step, levels => levels.Peak >= peak);
+
+    /// <summary>The first <paramref name="step"/>-second window from <paramref name="from"/> whose RMS falls below <paramref name="rms"/>, or null.</summary>
+    public double? FirstQuietWindow(double rms, double from, double until, double step = 0.05) =>
+        FirstWindow(from, until, step, levels => levels.Rms < rms);
+
+    private double? FirstWindow(double from, double until, double step, Func<Levels, bool> found)
     {
         for (var at = Math.Max(0, from); at < until; at += step)
         {
-            if (Measure(at, step).Peak >= peak)
+            if (found(Measure(at, step)))
             {
                 return at;
             }
@@ -136,6 +143,44 @@ public sealed class Recording(string path, DateTime startedUtc)
         }
 
         return quietest ?? throw new ArgumentException($"No window of {window} s fits between {from:0.00} s and {until:0.00} s.");
+    }
+
+    /// <summary>The samples of both channels mixed down, over <paramref name="length"/> seconds from <paramref name="start"/> (sox extracts them).</summary>
+    public float[] Samples(double start, double length)
+    {
+        var raw = System.IO.Path.ChangeExtension(Path, $".{Guid.NewGuid():N}.f32");
+        try
+        {
+            var result = Sox(Path, "-t", "f32", "-c", "1", raw, "trim", Seconds(Math.Max(0, start)), Seconds(length));
+            if (result.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"sox could not read {Path}: {result.Error}");
+            }
+
+            var bytes = File.ReadAllBytes(raw);
+            var samples = new float[bytes.Length / sizeof(float)];
+            Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(float));
+            return samples;
+        }
+        finally
+        {
+            File.Delete(raw);
+        }
+    }
+
+    /// <summary>How many <paramref name="window"/>-second windows between the two times hold a step of at least <paramref name="ratio"/> times their typical one.</summary>
+    public int CountSteps(double ratio, double from, double until, double window = 0.05)
+    {
+        var count = 0;
+        for (var at = Math.Max(0, from); at + window <= until; at += window)
+        {
+            if (Measure(at, window).StepRatio >= ratio)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private string Stat(double start, double length, string[] effects, params string[] options)

@@ -52,7 +52,7 @@ public sealed class SoundServer : IDisposable
         // scheduling; just the null sink and a socket anyone in the test may use without a cookie.
         foreach (var argument in (string[])[
             "--daemonize=no", "--exit-idle-time=-1", "-n", "--use-pid-file=no", "--disallow-exit",
-            "--realtime=no", "--high-priority=no", "--log-target=stderr",
+            "--realtime=no", "--high-priority=no", "--no-cpu-limit=true", "--log-target=stderr",
             $"--load=module-null-sink sink_name={SinkName} rate={SampleRate} channels=2 format=float32le",
             $"--load=module-native-protocol-unix socket={Socket} auth-anonymous=1"])
         {
@@ -82,7 +82,18 @@ public sealed class SoundServer : IDisposable
     };
 
     /// <summary>Starts recording the sink's monitor (everything played into it) to <paramref name="wav"/>, 32-bit float stereo.</summary>
-    public Recorder Record(string wav) => new(this, wav);
+    public Recorder Record(string wav)
+    {
+        if (process.HasExited)
+        {
+            throw new SoundServerException($"The sound server has stopped (exit code {process.ExitCode}):\n{log.Text}");
+        }
+
+        return new Recorder(this, wav);
+    }
+
+    /// <summary>What the server has said so far, for failure messages.</summary>
+    public string Log => log.Text;
 
     /// <summary>Runs a client tool of PulseAudio against this server.</summary>
     internal ProcessStartInfo Client(string tool)

@@ -87,6 +87,19 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_where_the_temporary_file_goes_neither_blocks_nor_takes_the_write()
+    {
+        MakeFifo(FilePath + ".tmp");
+        var prefs = new Preferences(FilePath);
+        prefs.SetInt("BestScore", 9);
+
+        // Opening a pipe to write waits for a reader: the timeout fails the test instead.
+        await Task.Run(prefs.Flush).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(9, new Preferences(FilePath).GetInt("BestScore"));
+    }
+
+    [Fact]
     public void A_write_flushes_the_folder_after_the_rename_that_replaced_the_file()
     {
         var flushes = new ConcurrentQueue<(string Folder, string Held)>();
