@@ -23,6 +23,7 @@ public sealed class MenuHud
     private const float TabBandRight = 580f;
 
     private readonly List<RectTransform> tabs = new();
+    private readonly List<(string Screen, SceneObject Mark)> tabMarks = new();
     private Transform tabRow = null!;
 
     private MenuHud()
@@ -55,6 +56,7 @@ public sealed class MenuHud
         hud.Loader = world.CreateObject("SceneLoader").AddComponent<LoadLevel>();
         var quit = hud.Loader.Object.AddComponent<Quit>();
         hud.Navigation = hud.Loader.Object.AddComponent<MenuNavigation>();
+        hud.Navigation.Shown += hud.MarkTab;
 
         hud.Screens = Stretched(world, "Screens", root);
 
@@ -99,6 +101,21 @@ public sealed class MenuHud
         var tab = MenuWidgets.Button(world, name + "Tab", tabRow, Top, Vector2.Zero, new Vector2(TabWidth, 84f), tabCaption, Glass.WithAlpha(0.75f), () => navigation.Show(name), 38f);
         tabs.Add(tab.RectTransform());
 
+        // A gold bar under the tab of the screen shown; a child of its own, as the button's colour is its animator's.
+        var mark = world.CreateUiObject("Selected", tab.Transform);
+        var markRect = mark.RectTransform();
+        markRect.AnchorMin = new Vector2(0.18f, 0f);
+        markRect.AnchorMax = new Vector2(0.82f, 0f);
+        markRect.Pivot = new Vector2(0.5f, 0f);
+        markRect.SizeDelta = new Vector2(0f, 7f);
+        markRect.AnchoredPosition = new Vector2(0f, 9f);
+        var bar = mark.AddComponent<Image>();
+        bar.Color = MenuWidgets.Gold;
+        bar.CornerRadius = 3.5f;
+        bar.RaycastTarget = false;
+        mark.SetActive(Navigation.Current == name);
+        tabMarks.Add((name, mark));
+
         // The tabs sit side by side in the band between the title and the bank, narrower as more join.
         var tabWidth = MathF.Min(TabWidth, ((TabBandRight - TabBandLeft) - ((tabs.Count - 1) * TabGap)) / tabs.Count);
         var width = (tabs.Count * tabWidth) + ((tabs.Count - 1) * TabGap);
@@ -107,6 +124,17 @@ public sealed class MenuHud
         {
             tabs[i].SizeDelta = new Vector2(tabWidth, 84f);
             tabs[i].AnchoredPosition = new Vector2(left + (tabWidth / 2f) + (i * (tabWidth + TabGap)), -42f);
+        }
+    }
+
+    private void MarkTab(string screen)
+    {
+        foreach (var (name, mark) in tabMarks)
+        {
+            if (mark.IsAlive())
+            {
+                mark.SetActive(name == screen);
+            }
         }
     }
 

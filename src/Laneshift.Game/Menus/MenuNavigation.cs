@@ -10,6 +10,9 @@ public sealed class MenuNavigation : Component
 {
     private readonly List<(string Name, SceneObject Root)> screens = new();
 
+    /// <summary>Called with the screen's name each time <see cref="Show"/> changes the screen shown.</summary>
+    public event Action<string>? Shown;
+
     /// <summary>The name of the screen shown now, or null before any was added.</summary>
     public string? Current { get; private set; }
 
@@ -49,5 +52,7 @@ public sealed class MenuNavigation : Component
                 root.SetActive(screenName == name);
             }
         }
+
+        Shown?.Invoke(name);
     }
 }
