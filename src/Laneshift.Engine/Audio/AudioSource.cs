@@ -122,7 +122,7 @@ public sealed class AudioSource : Component
     {
         if (main is not null)
         {
-            main.IsFinished = true;
+            main.Stop();
             main = null;
         }
     }

@@ -11,6 +11,12 @@ namespace Laneshift.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
+    /// <summary>
+    /// How long a change of a voice's gain (volume, mute, a stop) takes in the mix: a gain that jumps
+    /// mid-wave clicks; over a few milliseconds it is heard as the change it is.
+    /// </summary>
+    public const float GainGlideSeconds = 0.005f;
+
     /// <summary>Name of the temporary objects <see cref="PlayClipAtPoint"/> leaves.</summary>
     public const string PointSourceName = "One shot audio";
 
@@ -83,16 +89,18 @@ public sealed class AudioSystem : WorldSystem
     private void MixLocked(Span<float> stereo, int sampleRate)
     {
         var frames = stereo.Length / 2;
+        var glideStep = 1f / Math.Max(1f, GainGlideSeconds * sampleRate);
         for (var v = 0; v < voices.Count; v++)
         {
             var voice = voices[v];
             if (!voice.Source.IsAlive())
             {
-                voice.IsFinished = true;
+                voice.Stop();
             }
-            else if (!voice.IsFinished)
+
+            if (!voice.IsFinished || voice.FadingOut)
             {
-                MixVoice(voice, stereo, frames, sampleRate);
+                MixVoice(voice, stereo, frames, sampleRate, glideStep);
             }
         }
 
@@ -141,7 +149,7 @@ public sealed class AudioSystem : WorldSystem
             {
                 if (voice.Source == source)
                 {
-                    voice.IsFinished = true;
+                    voice.Stop();
                 }
             }
         }
@@ -180,7 +188,7 @@ public sealed class AudioSystem : WorldSystem
             {
                 if (!voice.Source.IsAlive())
                 {
-                    voice.IsFinished = true;
+                    voice.Stop();
                 }
                 else if (!voice.IsFinished && voice.Pitch > 0f)
                 {
@@ -190,15 +198,19 @@ public sealed class AudioSystem : WorldSystem
         }
     }
 
-    private static void MixVoice(AudioVoice voice, Span<float> stereo, int frames, int sampleRate)
+    private static void MixVoice(AudioVoice voice, Span<float> stereo, int frames, int sampleRate, float glideStep)
     {
         var clip = voice.Clip;
         var data = clip.SampleArray;
         var count = clip.FrameCount;
-        var gain = voice.Gain;
+
+        // A voice sets in at its gain (a clip starts as it was made); later changes glide.
+        var target = voice.FadingOut ? 0f : voice.Gain;
+        var gain = float.IsNaN(voice.AppliedGain) ? target : voice.AppliedGain;
         var step = voice.Pitch * clip.SampleRate / (double)sampleRate;
-        if (count == 0 || step <= 0.0)
+        if (count == 0 || step <= 0.0 || (voice.FadingOut && gain <= 0f))
         {
+            voice.FadingOut = false;
             return;
         }
 
@@ -233,9 +245,23 @@ public sealed class AudioSystem : WorldSystem
                 right = left;
             }
 
+            if (gain != target)
+            {
+                gain = target > gain ? MathF.Min(target, gain + glideStep) : MathF.Max(target, gain - glideStep);
+            }
+
             stereo[i * 2] += left * gain;
             stereo[(i * 2) + 1] += right * gain;
             position += step;
+        }
+
+        voice.AppliedGain = gain;
+        if (voice.FadingOut)
+        {
+            // A stopped voice plays on only as far as its fade.
+            voice.Position = loops ? position % count : Math.Min(position, count);
+            voice.FadingOut = gain > 0f && (voice.Loops || position < count);
+            return;
         }
 
         voice.Position = 0;
@@ -261,7 +287,14 @@ public sealed class AudioSystem : WorldSystem
         var kept = 0;
         for (var i = 0; i < voices.Count; i++)
         {
-            if (!voices[i].IsFinished)
+            var voice = voices[i];
+            if (voice.FadingOut && !HasOutput)
+            {
+                // Nobody listens, so there is no fade to play.
+                voice.FadingOut = false;
+            }
+
+            if (!voice.IsFinished || voice.FadingOut)
             {
                 voices[kept++] = voices[i];
             }

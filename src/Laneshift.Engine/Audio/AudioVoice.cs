@@ -29,6 +29,15 @@ public sealed class AudioVoice
 
     public bool IsFinished { get; internal set; }
 
+    /// <summary>
+    /// True from a stop until the mixer has brought the voice down to silence: a voice cut off mid-wave
+    /// clicks, so a device that is listening hears it fade out over a few milliseconds instead.
+    /// </summary>
+    internal bool FadingOut { get; set; }
+
+    /// <summary>The gain the mixer last applied, which glides toward <see cref="Gain"/> rather than jumping; NaN before the first mix.</summary>
+    internal float AppliedGain { get; set; } = float.NaN;
+
     /// <summary>The main clip loops when its source says so, read live.</summary>
     public bool Loops => !IsOneShot && Source.Loop;
 
@@ -36,6 +45,19 @@ public sealed class AudioVoice
     public float Gain => Source.Mute ? 0f : Source.Volume * VolumeScale;
 
     public float Pitch => Source.Pitch;
+
+    /// <summary>Stops the voice now; the mixer, if one listens, still fades it out.</summary>
+    internal void Stop()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        // In this order, so a mix on the device's thread never sees it stopped without its fade.
+        FadingOut = true;
+        IsFinished = true;
+    }
 
     /// <summary>Moves the position by <paramref name="frames"/> clip frames, wrapping or finishing at the end.</summary>
     internal void Advance(double frames)

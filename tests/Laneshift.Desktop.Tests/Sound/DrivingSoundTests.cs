@@ -55,6 +55,12 @@ public class DrivingSoundTests(SoundStudio studio)
         // The accelerator is still held, so the engine comes back at its top-speed note.
         var note = run.Sound.DominantFrequency(back + 0.02, 0.6, 30, 300);
         Assert.InRange(note, (2 * HumHz) - 6, (2 * HumHz) + 6);
+
+        // It stops and sets in again without a click: no step stands out from the hum's own.
+        var (stopAt, stop) = run.Sound.WorstStep(pause - 0.3, pause + 0.2);
+        Assert.True(stop.StepRatio < 10, $"the engine clicks as it stops, at {stopAt:0.00} s: {stop}");
+        var (startAt, start) = run.Sound.WorstStep(back - 0.1, back + 0.2);
+        Assert.True(start.StepRatio < 10, $"the engine clicks as it sets in again, at {startAt:0.00} s: {start}");
     }
 
     [SkippableFact]

@@ -169,9 +169,18 @@ public class AudioSourceTests
         world.Audio.Mix(buffer, Clips.Rate);
         Assert.All(buffer, s => Assert.Equal(0f, s));
 
+        // Unmuted, the level glides up to the volume within a few milliseconds rather than jumping there.
         source.Mute = false;
-        world.Audio.Mix(buffer, Clips.Rate);
-        Assert.All(buffer, s => Assert.Equal(0.3f, s, 5));
+        var glide = new float[2 * 100];
+        world.Audio.Mix(glide, Clips.Rate);
+        var glideFrames = (int)MathF.Ceiling(AudioSystem.GainGlideSeconds * Clips.Rate);
+        Assert.InRange(glide[0], 0f, 0.05f);
+        for (var i = 1; i < 100; i++)
+        {
+            Assert.True(glide[i * 2] >= glide[(i - 1) * 2]);
+        }
+
+        Assert.All(glide[(2 * glideFrames)..], s => Assert.Equal(0.3f, s, 5));
         Assert.Equal(0.6f, source.Volume);
     }
 }

@@ -78,4 +78,29 @@ public class MixerTests
         Assert.True(source.IsPlaying);
         Assert.Equal(5.0, world.Audio.Voices[0].Position, 6);
     }
+
+    [Fact]
+    public void A_stopped_voice_fades_out_over_a_few_milliseconds_where_a_device_listens()
+    {
+        AudioSource? source = null;
+        var world = TestWorlds.Create(w => source = w.CreateObject("speaker").AddComponent<AudioSource>());
+        world.Audio.HasOutput = true;
+        world.RunFrame(0.01f);
+        source!.Clip = Clips.Constant(1f, 0.5f);
+        source.Loop = true;
+        source.Play();
+        world.Audio.Mix(new float[2 * 10], Clips.Rate);
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        var buffer = new float[2 * 100];
+        world.Audio.Mix(buffer, Clips.Rate);
+
+        // From the level it had down to silence within the glide, never cut off at once.
+        var glideFrames = (int)MathF.Ceiling(AudioSystem.GainGlideSeconds * Clips.Rate);
+        Assert.InRange(buffer[0], 0.4f, 0.5f);
+        Assert.InRange(buffer[2 * (glideFrames / 2)], 0.1f, 0.4f);
+        Assert.All(buffer[(2 * glideFrames)..], s => Assert.Equal(0f, s));
+        Assert.Empty(world.Audio.Voices);
+    }
 }
