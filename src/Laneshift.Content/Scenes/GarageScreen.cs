@@ -97,6 +97,10 @@ public static class GarageScreen
             caption.detailLabel = detailLabel;
             caption.carName = offer.Name;
             caption.details = string.Create(CultureInfo.InvariantCulture, $"Top speed {offer.TopSpeed * 2f:0}   ·   Acceleration {offer.Acceleration:0.#}");
+            if (offer.Feature is { } feature)
+            {
+                caption.details += "   ·   " + feature;
+            }
 
             // The garage shows one car at a time; each wakes, and so starts its glide, when first shown.
             car.SetActive(false);

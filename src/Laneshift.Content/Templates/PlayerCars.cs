@@ -158,7 +158,7 @@ public static class PlayerCars
         Offer(SedanDesign, Sedan, 5000),
         Offer(MuscleDesign, Muscle, 12000),
         Offer(SportsDesign, Sports, 20000),
-        Offer(TankTemplate.Design, TankTemplate.Tank, 3000, static root => TankTemplate.AddTurret(root)),
+        Offer(TankTemplate.Design, TankTemplate.Tank, 3000, static root => TankTemplate.AddTurret(root)) with { Feature = "Cannon and armour" },
         Offer(PickupDesign, Pickup, 4000),
         Offer(RoadsterDesign, Roadster, 8000),
         Offer(HypercarDesign, Hypercar, 35000),

@@ -11,34 +11,50 @@ public sealed class FramePacer
 {
     public const double FramesPerSecond = 60;
 
-    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1 / FramesPerSecond);
+    public static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1 / FramesPerSecond);
 
-    private readonly Stopwatch clock = new();
+    private readonly Func<TimeSpan> now;
+    private readonly Action<TimeSpan> sleep;
+    private bool started;
     private TimeSpan due;
     private TimeSpan last;
+
+    /// <summary>A pacer on the clock <paramref name="now"/>, waiting with <paramref name="sleep"/>; by default the wall clock.</summary>
+    public FramePacer(Func<TimeSpan>? now = null, Action<TimeSpan>? sleep = null)
+    {
+        if (now is null)
+        {
+            var clock = Stopwatch.StartNew();
+            now = () => clock.Elapsed;
+        }
+
+        this.now = now;
+        this.sleep = sleep ?? Thread.Sleep;
+    }
 
     /// <summary>Waits until the next frame is due and returns the seconds of real time it covers.</summary>
     public float NextDelta()
     {
-        if (!clock.IsRunning)
+        if (!started)
         {
-            clock.Start();
-            due = FrameTime;
+            started = true;
+            last = now();
+            due = last + FrameTime;
             return (float)FrameTime.TotalSeconds;
         }
 
-        var ahead = due - clock.Elapsed;
+        var ahead = due - now();
         if (ahead > TimeSpan.Zero)
         {
-            Thread.Sleep(ahead);
+            sleep(ahead);
         }
 
-        var now = clock.Elapsed;
+        var time = now();
 
         // A late frame moves the schedule on from now: its delta already holds the time it lost.
-        due = now - due > FrameTime ? now + FrameTime : due + FrameTime;
-        var delta = now - last;
-        last = now;
+        due = time - due > FrameTime ? time + FrameTime : due + FrameTime;
+        var delta = time - last;
+        last = time;
         return (float)delta.TotalSeconds;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Laneshift.Desktop.Host;
 using Laneshift.Engine.Input;
+using Laneshift.Tests.Support;
 
 namespace Laneshift.Desktop.Tests.Window;
 
@@ -123,5 +124,20 @@ public class InputScriptTests
         Assert.Contains("--ads-stay-open", CommandLine.Usage);
         Assert.Null(CommandLine.Parse(["--script"], out error));
         Assert.Contains("--script needs a value", error);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_script_on_its_1920_by_1080_screen_and_ends_when_it_clicks_quit()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("quit.txt");
+
+        // The menu's Quit button, 90 pixels above the bottom-left corner; the script would run to frame 600.
+        File.WriteAllText(script, "60 click 410 995\n600 move 0 0\n");
+
+        var result = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--script", script, "--data-dir", temp.Path, "--no-audio");
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.Matches(@"Headless run ended after 6[1-3] frames in scene 'Menu'", result.Output);
     }
 }
