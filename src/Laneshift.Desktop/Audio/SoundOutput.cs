@@ -99,7 +99,8 @@ public sealed class SoundOutput : IDisposable
             catch (Exception e)
             {
                 // A mix that fails must not take the game down from a thread nobody watches: the game
-                // goes on silently, and says so.
+                // goes on silently, its sounds moving on with the frames again, and says so.
+                audio.HasOutput = false;
                 Log.Error($"The sound mix failed, the game plays on silently: {e.Message}");
                 return;
             }
