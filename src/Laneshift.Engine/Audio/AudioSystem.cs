@@ -204,9 +204,10 @@ public sealed class AudioSystem : WorldSystem
         var data = clip.SampleArray;
         var count = clip.FrameCount;
 
-        // A voice sets in at its gain (a clip starts as it was made); later changes glide.
+        // A one-shot sets in at its gain, as it was made to start; a loop may start anywhere in its wave
+        // (its seam's neighbours are not silent), so it glides in from silence. Later changes glide too.
         var target = voice.FadingOut ? 0f : voice.Gain;
-        var gain = float.IsNaN(voice.AppliedGain) ? target : voice.AppliedGain;
+        var gain = float.IsNaN(voice.AppliedGain) ? (voice.Loops ? 0f : target) : voice.AppliedGain;
         var step = voice.Pitch * clip.SampleRate / (double)sampleRate;
         if (count == 0 || step <= 0.0 || (voice.FadingOut && gain <= 0f))
         {

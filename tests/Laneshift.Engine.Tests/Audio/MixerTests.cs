@@ -70,6 +70,7 @@ public class MixerTests
         source!.Clip = Clips.Ramp(10);
         source.Loop = true;
         source.Play();
+        world.Audio.Mix(new float[2 * 100], Clips.Rate);
         var buffer = new float[2 * 25];
 
         world.Audio.Mix(buffer, Clips.Rate);
@@ -77,6 +78,35 @@ public class MixerTests
         Assert.Equal(0.5f, buffer[2 * 15], 5);
         Assert.True(source.IsPlaying);
         Assert.Equal(5.0, world.Audio.Voices[0].Position, 6);
+    }
+
+    [Fact]
+    public void A_loop_glides_in_from_silence_and_a_one_shot_starts_as_it_was_made()
+    {
+        AudioSource? loop = null;
+        AudioSource? shot = null;
+        var world = TestWorlds.Create(w =>
+        {
+            loop = w.CreateObject("engine").AddComponent<AudioSource>();
+            shot = w.CreateObject("horn").AddComponent<AudioSource>();
+        });
+        world.Audio.HasOutput = true;
+        world.RunFrame(0.01f);
+        loop!.Clip = Clips.Constant(1f, 0.5f);
+        loop.Loop = true;
+        loop.Play();
+        var glideFrames = (int)MathF.Ceiling(AudioSystem.GainGlideSeconds * Clips.Rate);
+        var buffer = new float[2 * 100];
+
+        world.Audio.Mix(buffer, Clips.Rate);
+        Assert.InRange(buffer[0], 0f, 0.05f);
+        Assert.Equal(0.5f, buffer[2 * glideFrames], 5);
+
+        loop.Stop();
+        world.Audio.Mix(buffer, Clips.Rate);
+        shot!.PlayOneShot(Clips.Constant(1f, 0.5f));
+        world.Audio.Mix(buffer, Clips.Rate);
+        Assert.Equal(0.5f, buffer[0], 5);
     }
 
     [Fact]
@@ -89,7 +119,7 @@ public class MixerTests
         source!.Clip = Clips.Constant(1f, 0.5f);
         source.Loop = true;
         source.Play();
-        world.Audio.Mix(new float[2 * 10], Clips.Rate);
+        world.Audio.Mix(new float[2 * 100], Clips.Rate);
 
         source.Stop();
         Assert.False(source.IsPlaying);
