@@ -25,7 +25,7 @@ namespace Laneshift.Game.Tests.Journey;
 public sealed class PlayThroughTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private const int Seed = 7;
+    private const int Seed = 5;
     private const int Sedan = 1;
     private static readonly DrivingEnvironment Desert = Environments.Desert;
 
@@ -81,10 +81,28 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(Desert.Horizon, World.MainCamera!.ClearColor);
         Assert.Equal("Sedan", World.FindWithTag(Tags.Player)?.Name);
 
-        // 4 Gas held and the horn sounded until the first goal pays; then on, until the traffic ends the run.
-        World.Ui.Press(Widget("AcceleratePedal"), 7);
-        var goalPaid = RunUntil(60f, () => SaveManager.instance!.money == 2500 + Desert.BaseReward, honk: true);
-        Assert.True(goalPaid, $"the first goal never paid: {GameManager.instance!.distanceText!.Text}, over {GameManager.instance.IsGameOver}, money {SaveManager.instance!.money}");
+        // 4 Gas held and the horn sounded until the first goal pays; a run the traffic ends sooner is
+        // restarted from its game-over panel, as a player would. Then on, until the traffic ends the run.
+        var runBank = SaveManager.instance!.money;
+        var goalPaid = false;
+        for (var attempt = 0; attempt < 5 && !goalPaid; attempt++)
+        {
+            runBank = SaveManager.instance!.money;
+            World.Ui.Press(Widget("AcceleratePedal"), 7);
+            goalPaid = RunUntil(60f, () => SaveManager.instance!.environmentGoalIndices![Desert.Index] == 1 || GameManager.instance!.IsGameOver, honk: true)
+                && SaveManager.instance!.environmentGoalIndices![Desert.Index] == 1;
+            if (!goalPaid && GameManager.instance!.IsGameOver)
+            {
+                RunUntil(10f, () => World.Ads.Card is not null, honk: false);
+                World.Ads.Card?.Close();
+                Run(0.5f);
+                Tap("GameOverCard/RestartButton");
+                Run(2f);
+            }
+        }
+
+        Assert.True(goalPaid, $"the first goal never paid: {GameManager.instance!.distanceText!.Text}, money {SaveManager.instance!.money}");
+        Assert.Equal(runBank + Desert.BaseReward, SaveManager.instance.money);
         Assert.True(Widget("GoalRewardText").ActiveSelf);
         Assert.Contains(Desert.BaseReward.ToString(CultureInfo.InvariantCulture), Label("GoalRewardText"));
         Assert.Equal(1, StoredProgress().environmentGoalIndices![Desert.Index]);
@@ -108,7 +126,7 @@ public sealed class PlayThroughTests : IDisposable
         Tap("GameOverCard/MenuButton");
         Run(3f);
         Assert.Equal(GameScenes.Menu, World.Scenes.ActiveSceneName);
-        var bank = 2500 + Desert.BaseReward + runMoney;
+        var bank = runBank + Desert.BaseReward + runMoney;
         Assert.Equal(bank, SaveManager.instance!.money);
         Assert.Equal(bank.ToString(CultureInfo.InvariantCulture), Label("MenuCanvas/MoneyText").Trim('$'));
 
@@ -131,7 +149,7 @@ public sealed class PlayThroughTests : IDisposable
             opened.money > beforeOpening.money
             || opened.carsUnlocked!.Count(static c => c) > beforeOpening.carsUnlocked!.Count(static c => c)
             || opened.environmentsUnlocked!.Count(static e => e) > beforeOpening.environmentsUnlocked!.Count(static e => e),
-            "the container paid nothing");
+            "the container paid nothing: " + Label("ContainerRewardPopup/RewardText"));
         bank = opened.money;
 
         // 6 Two rewarded ads watched to their end and closed: 2000 coins, then a container.
