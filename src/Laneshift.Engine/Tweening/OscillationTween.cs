@@ -7,7 +7,8 @@ namespace Laneshift.Engine.Tweening;
 /// <summary>
 /// A punch or shake: a path of swings around the value the transform had when the tween began, ending
 /// exactly on that value. Punch swings alternate along the strength and shrink; shake swings point in
-/// random directions and, with fade out, shrink to nothing.
+/// random directions and, with fade out, shrink to nothing. Where another tween moves the same position
+/// or scale meanwhile, the swings ride on the value it sets and end where it leaves it.
 /// </summary>
 internal sealed class OscillationTween : Tween
 {
@@ -25,6 +26,8 @@ internal sealed class OscillationTween : Tween
     private Vector3[] offsets = Array.Empty<Vector3>();
     private float[] ends = Array.Empty<float>();
     private Vector3 startVector;
+    private Vector3 baseVector;
+    private Vector3 lastWritten;
     private Quaternion startRotation;
 
     private OscillationTween(
@@ -85,6 +88,8 @@ internal sealed class OscillationTween : Tween
             TransformChannel.Scale => transform.LocalScale,
             _ => Vector3.Zero,
         };
+        baseVector = startVector;
+        lastWritten = startVector;
         startRotation = transform.LocalRotation;
         BuildPath();
     }
@@ -95,15 +100,31 @@ internal sealed class OscillationTween : Tween
         switch (channel)
         {
             case TransformChannel.Position:
-                transform.LocalPosition = t >= 1f ? startVector : startVector + offset;
+                transform.LocalPosition = Ride(transform.LocalPosition, offset, t);
                 break;
             case TransformChannel.Scale:
-                transform.LocalScale = t >= 1f ? startVector : startVector + offset;
+                transform.LocalScale = Ride(transform.LocalScale, offset, t);
                 break;
             default:
                 transform.LocalRotation = t >= 1f ? startRotation : startRotation * Maths.Rotation.FromEuler(offset);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A button's release returns its scale and punches it at once: if the punch swung around the scale it
+    /// began with, it would end there and leave the button off its size. A value that is not the one this
+    /// tween wrote last was set by someone else, and becomes the base the swings ride on.
+    /// </summary>
+    private Vector3 Ride(Vector3 current, Vector3 offset, float t)
+    {
+        if (current != lastWritten)
+        {
+            baseVector = current;
+        }
+
+        lastWritten = t >= 1f ? baseVector : baseVector + offset;
+        return lastWritten;
     }
 
     private Vector3 OffsetAt(float t)

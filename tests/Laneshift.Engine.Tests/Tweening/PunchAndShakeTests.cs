@@ -55,6 +55,25 @@ public class PunchAndShakeTests
     }
 
     [Fact]
+    public void A_punch_beside_a_shorter_scale_tween_rides_on_it_and_ends_where_that_tween_leaves_the_scale()
+    {
+        var scene = new TweenScene();
+        scene.Transform.LocalScale = new Vector3(0.9f);
+        scene.World.Tweens.Scale(scene.Transform, 1f, 0.2f);
+        var punch = scene.World.Tweens.PunchScale(scene.Transform, new Vector3(0.2f), 0.4f, 8);
+
+        var swungPastTheReturn = false;
+        for (var i = 0; i < 200 && punch.IsActive; i++)
+        {
+            scene.Run(TweenScene.Frame);
+            swungPastTheReturn |= scene.Transform.LocalScale.X > 1.05f;
+        }
+
+        Assert.True(swungPastTheReturn);
+        Assert.Equal(Vector3.One, scene.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_punch_first_reaches_its_full_strength_then_swings_back_by_the_elasticity()
     {
         var scene = new TweenScene();

@@ -80,15 +80,14 @@ public sealed class ButtonAnimatorTests
             scene.World.RunFor(0.5f, Frame);
             Assert.Equal(Paint, image.Color);
 
-            // The return and the punch run together on one scale; the tweens decide the rest, but clicks
-            // one after another keep it near its own size, nothing creeps.
-            var afterOne = button.Transform.LocalScale;
-            Assert.InRange(afterOne.X, 0.95f, 1.15f);
+            // The return and the punch run together on one scale: the punch rides on the return, so the
+            // button comes to rest at its own size, click after click.
+            Assert.Equal(1f, button.Transform.LocalScale.X, 4);
             ui.PointerDown(1, centre);
             scene.World.RunFor(0.1f, Frame);
             ui.PointerUp(1, centre);
             scene.World.RunFor(0.6f, Frame);
-            Assert.InRange(button.Transform.LocalScale.X, 0.95f, 1.15f);
+            Assert.Equal(1f, button.Transform.LocalScale.X, 4);
         }
     }
 
@@ -107,7 +106,7 @@ public sealed class ButtonAnimatorTests
             ui.PointerUp(1, centre);
             scene.World.RunFor(0.6f, Frame);
 
-            Assert.InRange(button.Transform.LocalScale.X, 0.95f, 1.15f);
+            Assert.Equal(1f, button.Transform.LocalScale.X, 4);
             Assert.Equal(before, caption.Color);
         }
     }
