@@ -67,16 +67,7 @@ internal static class GameProcess
             }
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game ran longer than {timeout}.");
-        }
-
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return RunToTheEnd(start, timeout);
     }
 
     /// <summary>Runs the game without any display variables, as on a machine with no screen.</summary>
@@ -88,32 +79,9 @@ internal static class GameProcess
     /// </summary>
     public static Result RunWithoutDisplay(Action<ProcessStartInfo>? adjust, params string[] arguments)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "laneshift.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        var start = WithoutDisplay(arguments);
         adjust?.Invoke(start);
-        using var process = Process.Start(start)!;
-        var output = start.RedirectStandardOutput ? process.StandardOutput.ReadToEndAsync() : Task.FromResult(string.Empty);
-        var error = start.RedirectStandardError ? process.StandardError.ReadToEndAsync() : Task.FromResult(string.Empty);
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game ran longer than two minutes.");
-        }
-
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return RunToTheEnd(start, TimeSpan.FromMinutes(2));
     }
 
     /// <summary>
@@ -121,6 +89,16 @@ internal static class GameProcess
     /// so it never blocks on a full pipe. The caller ends it.
     /// </summary>
     public static Process StartWithoutDisplay(params string[] arguments)
+    {
+        var process = Process.Start(WithoutDisplay(arguments))!;
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo WithoutDisplay(string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -137,12 +115,22 @@ internal static class GameProcess
 
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        return start;
+    }
+
+    /// <summary>Runs to its end and collects what it wrote; a start that redirects neither stream collects nothing.</summary>
+    private static Result RunToTheEnd(ProcessStartInfo start, TimeSpan timeout)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = start.RedirectStandardOutput ? process.StandardOutput.ReadToEndAsync() : Task.FromResult(string.Empty);
+        var error = start.RedirectStandardError ? process.StandardError.ReadToEndAsync() : Task.FromResult(string.Empty);
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game ran longer than {timeout}.");
+        }
+
+        return new Result(process.ExitCode, output.Result, error.Result);
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
