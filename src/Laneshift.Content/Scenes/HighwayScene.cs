@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Laneshift.Content.Meshes;
 using Laneshift.Content.Templates;
@@ -111,7 +112,7 @@ public static class HighwayScene
     {
         Mesh? mesh = environment.Night
             ? NightSky.Value
-            : environment.Clouds is { } clouds ? CloudsIn(clouds.Light, clouds.Shade) : null;
+            : environment.Clouds is { } clouds ? CloudMeshes.GetOrAdd(clouds, static shades => SceneryMeshes.CloudBank(shades.Light, shades.Shade)) : null;
         if (mesh is null)
         {
             return;
@@ -133,41 +134,14 @@ public static class HighwayScene
         ground.Transform.Position = new Vector3(0f, HorizonGroundHeight, 0f);
         ground.AddComponent<HorizonGround>();
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = HorizonGroundIn(environment.Road);
+        renderer.Mesh = HorizonMeshes.GetOrAdd(environment.Road, RoadMeshes.BuildHorizonGround);
         renderer.SharedMaterial = HorizonMaterial;
     }
 
-    private static Mesh HorizonGroundIn(RoadLook look)
-    {
-        lock (HorizonMeshes)
-        {
-            if (!HorizonMeshes.TryGetValue(look, out var mesh))
-            {
-                mesh = RoadMeshes.BuildHorizonGround(look);
-                HorizonMeshes[look] = mesh;
-            }
-
-            return mesh;
-        }
-    }
-
-    private static readonly Dictionary<RoadLook, Mesh> HorizonMeshes = new();
+    // Made once per look or pair of shades: a driving scene is built again on every run.
+    private static readonly ConcurrentDictionary<RoadLook, Mesh> HorizonMeshes = new();
 
     private static readonly Lazy<Mesh> NightSky = new(SceneryKits.NightSky);
 
-    private static readonly Dictionary<(Color, Color), Mesh> CloudMeshes = new();
-
-    private static Mesh CloudsIn(Color light, Color shade)
-    {
-        lock (CloudMeshes)
-        {
-            if (!CloudMeshes.TryGetValue((light, shade), out var mesh))
-            {
-                mesh = SceneryMeshes.CloudBank(light, shade);
-                CloudMeshes[(light, shade)] = mesh;
-            }
-
-            return mesh;
-        }
-    }
+    private static readonly ConcurrentDictionary<(Color Light, Color Shade), Mesh> CloudMeshes = new();
 }
