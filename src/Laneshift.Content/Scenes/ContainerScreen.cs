@@ -83,10 +83,10 @@ public sealed class ContainerScreen
     private static void BuildPopups(World world, Transform popups, ContainerManager manager)
     {
         // The question dims and blocks the screen behind it until it is answered.
-        var confirm = MenuWidgets.Popup(world, "ContainerConfirmPopup", popups, new Vector2(900f, 420f));
+        var (confirm, yes, no) = MenuWidgets.BuyPopup(world, "ContainerConfirmPopup", "Container", popups, new Vector2(900f, 420f));
         manager.confirmText = confirm.Message;
-        manager.confirmYesButton = MenuWidgets.Button(world, "ContainerYesButton", confirm.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", MenuWidgets.Go, Nothing, 48f);
-        manager.confirmNoButton = MenuWidgets.Button(world, "ContainerNoButton", confirm.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", MenuWidgets.Neutral, Nothing, 48f);
+        manager.confirmYesButton = yes;
+        manager.confirmNoButton = no;
         manager.confirmPopup = confirm.Root;
 
         // The note goes by itself and lets clicks through.

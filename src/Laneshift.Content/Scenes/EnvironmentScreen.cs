@@ -83,9 +83,7 @@ public sealed class EnvironmentScreen
     /// </summary>
     public void AddEnvironments(World world, MenuHud hud)
     {
-        var confirm = MenuWidgets.Popup(world, "EnvironmentBuyPopup", hud.Popups, new Vector2(900f, 440f));
-        var yes = MenuWidgets.Button(world, "EnvironmentYesButton", confirm.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", MenuWidgets.Go, static () => { }, 48f);
-        var no = MenuWidgets.Button(world, "EnvironmentNoButton", confirm.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", MenuWidgets.Neutral, static () => { }, 48f);
+        var (confirm, yes, no) = MenuWidgets.BuyPopup(world, "EnvironmentBuyPopup", "Environment", hud.Popups, new Vector2(900f, 440f));
         var notEnough = MenuWidgets.Popup(world, "EnvironmentNotEnoughPopup", hud.Popups, new Vector2(820f, 320f));
         notEnough.Message.Color = Color.FromBytes(255, 150, 120);
 

@@ -65,12 +65,12 @@ public static class GarageScreen
         garage.purchase = GameSounds.Purchase;
         garage.purchaseParticles = PurchaseSparkle;
 
-        var buyPopup = MenuWidgets.Popup(world, "CarBuyPopup", hud.Popups, new Vector2(900f, 440f));
+        var (buyPopup, yes, no) = MenuWidgets.BuyPopup(world, "CarBuyPopup", string.Empty, hud.Popups, new Vector2(900f, 440f));
         garage.carBuyPopup = buyPopup.Root;
         garage.popupText = buyPopup.Message;
         garage.popupCanvasGroup = buyPopup.Group;
-        garage.yesButton = MenuWidgets.Button(world, "YesButton", buyPopup.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", MenuWidgets.Go, static () => { }, 48f);
-        garage.noButton = MenuWidgets.Button(world, "NoButton", buyPopup.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", MenuWidgets.Neutral, static () => { }, 48f);
+        garage.yesButton = yes;
+        garage.noButton = no;
 
         var notEnough = MenuWidgets.Popup(world, "NotEnoughPopup", hud.Popups, new Vector2(760f, 380f));
         notEnough.Message.Color = Color.FromBytes(255, 150, 120);

@@ -40,6 +40,18 @@ public static class MenuWidgets
         return new MenuPopup(backdrop.Object, card.Transform, group, message);
     }
 
+    /// <summary>
+    /// A popup that asks whether to buy: "Buy" and "Cancel" side by side at the foot of its card, named
+    /// <paramref name="buttonPrefix"/> + "YesButton" and "NoButton"; the popup's owner listens to them.
+    /// </summary>
+    public static (MenuPopup Popup, Button Yes, Button No) BuyPopup(World world, string name, string buttonPrefix, Transform parent, Vector2 cardSize)
+    {
+        var popup = Popup(world, name, parent, cardSize);
+        var yes = Button(world, buttonPrefix + "YesButton", popup.Card, Bottom, new Vector2(-170f, 44f), new Vector2(300f, 110f), "Buy", Go, static () => { }, 48f);
+        var no = Button(world, buttonPrefix + "NoButton", popup.Card, Bottom, new Vector2(170f, 44f), new Vector2(300f, 110f), "Cancel", Neutral, static () => { }, 48f);
+        return (popup, yes, no);
+    }
+
     /// <summary>A horizontal slider from 0 to 1 with a fill and a round handle.</summary>
     public static Slider Slider(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
