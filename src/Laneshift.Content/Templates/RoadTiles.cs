@@ -19,8 +19,8 @@ public static class RoadTiles
 
     private static readonly Material GroundMaterial = new("Road", Color.White);
     private static readonly Material GlowMaterial = new("RoadsideGlow", Color.White) { Unlit = true };
-    private static readonly Material NightGlowMaterial = Glowing("RoadsideGlowNight", new Color(0.35f, 0.3f, 0.2f, 1f));
-    private static readonly Material LampHeadMaterial = Glowing("StreetLampLit", new Color(1.6f, 1.35f, 0.8f, 1f));
+    private static readonly Material NightGlowMaterial = TemplateParts.Glowing("RoadsideGlowNight", new Color(0.35f, 0.3f, 0.2f, 1f));
+    private static readonly Material LampHeadMaterial = TemplateParts.Glowing("StreetLampLit", new Color(1.6f, 1.35f, 0.8f, 1f));
     private static readonly Lazy<Mesh> LampHead = new(() => Mesh.Box(new Vector3(0.4f, 0.06f, 0.22f)).Tinted(SceneryMeshes.Lamp));
     private static readonly ConcurrentDictionary<DrivingEnvironment, IReadOnlyList<ObjectTemplate>> Tiles = new();
 
@@ -86,12 +86,4 @@ public static class RoadTiles
         slab.Center = new Vector3(0f, -0.5f, Length * 0.5f);
         slab.Size = new Vector3((RoadMeshes.PavedHalfWidth * 2f) + 2f, 1f, Length);
     });
-
-    private static Material Glowing(string name, Color emission)
-    {
-        var material = new Material(name, Color.White) { Unlit = true };
-        material.EnableKeyword(Material.EmissionKeyword);
-        material.EmissionColor = emission;
-        return material;
-    }
 }

@@ -29,7 +29,7 @@ public static class TrafficCars
     private static readonly Material TrimMaterial = new("TrafficTrim", Color.White);
     private static readonly Material LampMaterial = new("TrafficLamps", Color.White) { Unlit = true };
     // After dark the head and tail lamps shine: the same lamps, glowing.
-    private static readonly Material NightLampMaterial = GlowingLamps();
+    private static readonly Material NightLampMaterial = Glowing("TrafficLampsLit", new Color(0.3f, 0.22f, 0.16f, 1f));
     private static readonly Material IndicatorMaterial = new("Indicator", Color.FromBytes(150, 96, 20));
 
     public static TrafficCarDesign SedanDesign { get; } = new()
@@ -185,14 +185,6 @@ public static class TrafficCars
             AddFireGroup(root, height);
             CrashEffects.AddTrafficCrashHandler(root);
         });
-    }
-
-    private static Material GlowingLamps()
-    {
-        var material = new Material("TrafficLampsLit", Color.White) { Unlit = true };
-        material.EnableKeyword(Material.EmissionKeyword);
-        material.EmissionColor = new Color(0.3f, 0.22f, 0.16f, 1f);
-        return material;
     }
 
     private static SceneObject AddWheel(SceneObject root, string name, Vector3 position, Mesh mesh)
