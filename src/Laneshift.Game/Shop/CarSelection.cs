@@ -204,7 +204,8 @@ public sealed class CarSelection : Component
                 shownMoney = v;
                 if (value.IsAlive())
                 {
-                    value!.Text = v.ToString(CultureInfo.InvariantCulture);
+                    // Every step of the count writes the label, a repeated value included: shared texts format each number once.
+                    value!.Text = NumberTexts.Plain.Get(v);
                 }
             },
             store.money,
@@ -289,6 +290,6 @@ public sealed class CarSelection : Component
     private void UpdateMoneyUI()
     {
         moneyLabel!.Text = "Money:";
-        moneyValue!.Text = SaveManager.instance!.money.ToString(CultureInfo.InvariantCulture);
+        moneyValue!.Text = NumberTexts.Plain.Get(SaveManager.instance!.money);
     }
 }
