@@ -146,23 +146,14 @@ public sealed class CarSelection : Component
         }
 
         popupText!.Text = string.Format(CultureInfo.InvariantCulture, "Do you want to buy this car for {0}$?", price);
-        carBuyPopup!.SetActive(true);
-        var group = popupCanvasGroup!;
-        group.Alpha = 0f;
-        group.Transform.LocalScale = Vector3.Zero;
-        World.Tweens.Fade(group, 1f, 0.25f);
-        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        OpenPopup(popupCanvasGroup!, carBuyPopup!);
     }
 
     private void ShowNotEnoughPopup()
     {
         notEnoughText!.Text = "Not enough coins!";
-        notEnoughPopup!.SetActive(true);
         var group = notEnoughCanvasGroup!;
-        group.Alpha = 0f;
-        group.Transform.LocalScale = Vector3.Zero;
-        World.Tweens.Fade(group, 1f, 0.25f);
-        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        OpenPopup(group, notEnoughPopup!);
         World.Tweens.ShakePosition(group.Transform, 0.5f, new Vector3(10f, 0f, 0f), 15, 90f, fadeOut: true, snapping: false);
     }
 
@@ -242,6 +233,15 @@ public sealed class CarSelection : Component
             effect.GetComponent<ParticleSystem>()?.Play();
             World.Destroy(effect, 2f);
         }
+    }
+
+    private void OpenPopup(CanvasGroup group, SceneObject popup)
+    {
+        popup.SetActive(true);
+        group.Alpha = 0f;
+        group.Transform.LocalScale = Vector3.Zero;
+        World.Tweens.Fade(group, 1f, 0.25f);
+        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
     }
 
     private void ClosePopup() => ClosePopup(popupCanvasGroup!, carBuyPopup!);
