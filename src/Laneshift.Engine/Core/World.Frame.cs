@@ -439,7 +439,7 @@ public sealed partial class World
         var told = new List<Component>();
         foreach (var obj in objects)
         {
-            if (obj.IsDestroyed || (!keptObjectsToo && RootOf(obj).KeepsAcrossLoads))
+            if (obj.IsDestroyed || (!keptObjectsToo && obj.Transform.Root.Object.KeepsAcrossLoads))
             {
                 continue;
             }
@@ -457,17 +457,6 @@ public sealed partial class World
         {
             Guard(component, call);
         }
-    }
-
-    private static SceneObject RootOf(SceneObject obj)
-    {
-        var transform = obj.Transform;
-        while (transform.Parent is { } parent)
-        {
-            transform = parent;
-        }
-
-        return transform.Object;
     }
 
     private readonly record struct TimedDestroy(SceneObject Object, double Due, Component? Component);

@@ -235,7 +235,7 @@ public sealed partial class World
                 continue;
             }
 
-            if (!RootOf(component.Object).KeepsAcrossLoads)
+            if (!component.Transform.Root.Object.KeepsAcrossLoads)
             {
                 return match;
             }

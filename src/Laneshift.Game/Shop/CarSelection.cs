@@ -146,23 +146,14 @@ public sealed class CarSelection : Component
         }
 
         popupText!.Text = string.Format(CultureInfo.InvariantCulture, "Do you want to buy this car for {0}$?", price);
-        carBuyPopup!.SetActive(true);
-        var group = popupCanvasGroup!;
-        group.Alpha = 0f;
-        group.Transform.LocalScale = Vector3.Zero;
-        World.Tweens.Fade(group, 1f, 0.25f);
-        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        OpenPopup(popupCanvasGroup!, carBuyPopup!);
     }
 
     private void ShowNotEnoughPopup()
     {
         notEnoughText!.Text = "Not enough coins!";
-        notEnoughPopup!.SetActive(true);
         var group = notEnoughCanvasGroup!;
-        group.Alpha = 0f;
-        group.Transform.LocalScale = Vector3.Zero;
-        World.Tweens.Fade(group, 1f, 0.25f);
-        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        OpenPopup(group, notEnoughPopup!);
         World.Tweens.ShakePosition(group.Transform, 0.5f, new Vector3(10f, 0f, 0f), 15, 90f, fadeOut: true, snapping: false);
     }
 
@@ -204,7 +195,8 @@ public sealed class CarSelection : Component
                 shownMoney = v;
                 if (value.IsAlive())
                 {
-                    value!.Text = v.ToString(CultureInfo.InvariantCulture);
+                    // Every step of the count writes the label, a repeated value included: shared texts format each number once.
+                    value!.Text = NumberTexts.Plain.Get(v);
                 }
             },
             store.money,
@@ -241,6 +233,15 @@ public sealed class CarSelection : Component
             effect.GetComponent<ParticleSystem>()?.Play();
             World.Destroy(effect, 2f);
         }
+    }
+
+    private void OpenPopup(CanvasGroup group, SceneObject popup)
+    {
+        popup.SetActive(true);
+        group.Alpha = 0f;
+        group.Transform.LocalScale = Vector3.Zero;
+        World.Tweens.Fade(group, 1f, 0.25f);
+        World.Tweens.Scale(group.Transform, Vector3.One, 0.25f).SetEase(Ease.OutBack);
     }
 
     private void ClosePopup() => ClosePopup(popupCanvasGroup!, carBuyPopup!);
@@ -289,6 +290,6 @@ public sealed class CarSelection : Component
     private void UpdateMoneyUI()
     {
         moneyLabel!.Text = "Money:";
-        moneyValue!.Text = SaveManager.instance!.money.ToString(CultureInfo.InvariantCulture);
+        moneyValue!.Text = NumberTexts.Plain.Get(SaveManager.instance!.money);
     }
 }
