@@ -14,9 +14,11 @@ namespace Laneshift.Desktop.Drawing;
 /// </summary>
 internal sealed class FramePresenter : IDisposable
 {
-    private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui = new();
+    private readonly SceneRenderer scene;
     private readonly AdCardOverlay ads = new();
+
+    public FramePresenter() => scene = new SceneRenderer(ui.Bold);
 
     /// <summary>The renderers the last scene pass drew.</summary>
     public int DrawnRenderers => scene.DrawnRenderers;

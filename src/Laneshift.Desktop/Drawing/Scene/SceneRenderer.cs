@@ -1,4 +1,5 @@
 using System.Numerics;
+using Laneshift.Desktop.Drawing.Ui;
 using Laneshift.Engine.Core;
 using Laneshift.Engine.Physics;
 using Laneshift.Engine.Rendering;
@@ -13,7 +14,7 @@ namespace Laneshift.Desktop.Drawing.Scene;
 /// into world space on the CPU; this class sets the GL state each pass needs and sends them as a handful
 /// of large draws.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer(UiFont textFont) : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -23,7 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly SurfaceBatch surfaces = new();
     private readonly EffectBatch effects = new();
-    private readonly WorldTextPass texts = new();
+    private readonly WorldTextPass texts = new(textFont);
 
     /// <summary>Surfaces drawn in the last frame (after culling), for the frame-cost figures.</summary>
     public int DrawnRenderers { get; private set; }
@@ -107,7 +108,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         surfaces.Dispose();
         effects.Dispose();
-        texts.Dispose();
         surfaceShader.Dispose();
         spriteShader.Dispose();
     }

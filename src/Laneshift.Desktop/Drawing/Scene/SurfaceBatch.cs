@@ -75,7 +75,6 @@ internal sealed class SurfaceBatch : IDisposable
             var material = renderer.SharedMaterial;
             var color = material?.Color ?? EngineColor.White;
             var emission = material?.ActiveEmission ?? EngineColor.Black;
-            var lit = material is null || !material.Unlit;
             var blended = material is not null && (material.Transparent || color.A < 0.999f);
             if (blended)
             {

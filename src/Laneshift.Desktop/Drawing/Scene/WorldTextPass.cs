@@ -10,16 +10,14 @@ namespace Laneshift.Desktop.Drawing.Scene;
 /// Draws the text that stands in the world: each label flat toward the camera at its object's place, sized
 /// by its object's scale, hidden by whatever is nearer (depth tested, without writing depth, so labels
 /// never cut into each other). Glyphs go through the library's text drawing under a matrix that lays the
-/// text's pixel plane into the world; the font loads when the first label shows.
+/// text's pixel plane into the world. The face is the UI's bold one, which the UI renderer owns.
 /// </summary>
-internal sealed class WorldTextPass : IDisposable
+internal sealed class WorldTextPass(UiFont font)
 {
     // Pixel size the letters are laid out at before the matrix scales them to the label's height.
     private const float LayoutSize = UiFont.AtlasSize;
 
     private static readonly (float X, float Y)[] OutlineOffsets = [(-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f)];
-
-    private UiFont? font;
 
     public void Draw(IReadOnlyList<WorldText> texts, in FrameView frame, Matrix4x4 gpuViewProjection, PhysicsWorld? physics)
     {
@@ -28,7 +26,6 @@ internal sealed class WorldTextPass : IDisposable
             return;
         }
 
-        font ??= UiFont.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"));
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
@@ -49,8 +46,6 @@ internal sealed class WorldTextPass : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
     }
-
-    public void Dispose() => font?.Dispose();
 
     private static void DrawOne(WorldText text, in FrameView frame, PhysicsWorld? physics, UiFont font)
     {

@@ -36,6 +36,9 @@ internal sealed class UiRenderer : IDisposable
         bold = UiFont.Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
     }
 
+    /// <summary>The bold face, shared with the text standing in the world so the font is loaded once.</summary>
+    public UiFont Bold => bold;
+
     /// <summary>Draws every canvas of <paramref name="world"/> on a screen of the given size in pixels.</summary>
     public void Draw(World world, int screenWidth, int screenHeight)
     {
